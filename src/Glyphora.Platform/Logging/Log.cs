@@ -1,0 +1,49 @@
+namespace Glyphora.Platform.Logging;
+
+/// <summary>
+/// The diagnostic log: one plain line per event at one of three levels.
+/// Never log a password, token or code.
+/// </summary>
+public sealed class Log
+{
+    private readonly List<ILogSink> sinks = [];
+
+    public Log(params ILogSink[] sinks) => this.sinks.AddRange(sinks);
+
+    public void AddSink(ILogSink sink) => sinks.Add(sink);
+
+    public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string text)
+    {
+        // Lines stay single: a multi-line message would read as several events.
+        var line = text.Contains('\n') ? text.ReplaceLineEndings(" | ") : text;
+        var entry = new LogEntry(level, line, DateTime.UtcNow);
+        foreach (var sink in sinks)
+        {
+            try
+            {
+                sink.Write(entry);
+            }
+            catch (Exception)
+            {
+                // A broken sink must not take the frame loop down with it.
+            }
+        }
+    }
+
+    /// <summary>Error line for an exception caught on behalf of someone: what failed, the exception and where it was thrown.</summary>
+    public void Exception(string what, Exception exception)
+    {
+        var at = exception.StackTrace?.Split('\n', 2)[0].Trim();
+        Error(at is null
+            ? $"{what} threw {exception.GetType().Name}: {exception.Message}"
+            : $"{what} threw {exception.GetType().Name}: {exception.Message} ({at})");
+    }
+}

@@ -1,0 +1,8 @@
+namespace Glyphora.Platform.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

@@ -1,0 +1,195 @@
+namespace Glyphora.Platform.Core;
+
+/// <summary>
+/// The build list, the active scene, the scene of objects kept across loads, and loading.
+/// A load replaces the active scene: its objects are destroyed, the kept ones stay.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Engine engine;
+    private readonly List<(string Name, Action<Scene> Build)> buildList = [];
+    private readonly Queue<SceneLoadOperation> pending = new();
+
+    internal SceneManager(Engine engine)
+    {
+        this.engine = engine;
+        ActiveScene = new Scene(engine, "Untitled", -1, SceneState.Running);
+        KeptScene = new Scene(engine, "KeptAcrossLoads", -1, SceneState.Running);
+        Staging = new Scene(engine, "Staging", -1, SceneState.Loading);
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>Holds the objects passed to <see cref="KeepAcrossLoads"/>.</summary>
+    public Scene KeptScene { get; }
+
+    public IReadOnlyList<string> BuildList => buildList.ConvertAll(e => e.Name);
+
+    /// <summary>Where copies are assembled before they join a scene; nothing in it wakes.</summary>
+    internal Scene Staging { get; }
+
+    /// <summary>Running scenes in update order.</summary>
+    internal IEnumerable<Scene> RunningScenes
+    {
+        get
+        {
+            yield return KeptScene;
+            yield return ActiveScene;
+        }
+    }
+
+    /// <summary>Appends a scene to the build list; <paramref name="build"/> creates its objects when it loads.</summary>
+    public void AddToBuildList(string name, Action<Scene> build)
+    {
+        if (buildList.Exists(e => e.Name == name))
+        {
+            throw new ArgumentException($"Scene '{name}' is already in the build list", nameof(name));
+        }
+
+        buildList.Add((name, build));
+    }
+
+    public SceneLoadOperation LoadSceneAsync(string name)
+    {
+        var index = buildList.FindIndex(e => e.Name == name);
+        return Enqueue(name, index < 0 ? null : buildList[index].Build, index);
+    }
+
+    public SceneLoadOperation LoadSceneAsync(int buildIndex) =>
+        buildIndex >= 0 && buildIndex < buildList.Count
+            ? Enqueue(buildList[buildIndex].Name, buildList[buildIndex].Build, buildIndex)
+            : Enqueue($"#{buildIndex}", null, buildIndex);
+
+    /// <summary>Moves a root object, with its children, out of the active scene so loads do not destroy it.</summary>
+    public void KeepAcrossLoads(GameObject obj)
+    {
+        if (obj.IsDestroyed || obj.Scene == KeptScene)
+        {
+            return;
+        }
+
+        if (obj.Transform.Parent is not null)
+        {
+            engine.Log.Warning($"Only root objects are kept across loads; '{obj.Path}' is not one");
+            return;
+        }
+
+        obj.Transform.MoveRootToScene(KeptScene);
+        engine.Lifecycle.MarkOrderDirty();
+    }
+
+    /// <summary>The first component of type <typeparamref name="T"/> in hierarchy order: the active scene, then the kept objects.</summary>
+    public T? FindFirstObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in SearchOrder())
+        {
+            foreach (var root in scene.RootTransforms)
+            {
+                var found = root.GameObject.GetComponentInChildren<T>(includeInactive);
+                if (found is not null)
+                {
+                    return found;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var found = new List<T>();
+        foreach (var scene in SearchOrder())
+        {
+            foreach (var root in scene.RootTransforms)
+            {
+                found.AddRange(root.GameObject.GetComponentsInChildren<T>(includeInactive));
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>Advances the oldest pending load: build it on one frame, swap it in on the next.</summary>
+    internal void ProcessPendingLoads()
+    {
+        if (!pending.TryPeek(out var load))
+        {
+            return;
+        }
+
+        if (load.Scene is null)
+        {
+            Build(load);
+            if (load.IsDone)
+            {
+                pending.Dequeue();
+            }
+
+            return;
+        }
+
+        pending.Dequeue();
+        Activate(load);
+    }
+
+    /// <summary>Destroys everything, kept objects included, as the application quits.</summary>
+    internal void UnloadAll()
+    {
+        engine.Lifecycle.TeardownScene(ActiveScene);
+        engine.Lifecycle.TeardownScene(KeptScene);
+    }
+
+    private SceneLoadOperation Enqueue(string name, Action<Scene>? build, int index)
+    {
+        var load = new SceneLoadOperation(name, build, index);
+        if (build is null)
+        {
+            engine.Log.Error($"Scene '{name}' cannot be loaded: it is not in the build list");
+            load.Fail("not in the build list");
+        }
+        else
+        {
+            pending.Enqueue(load);
+        }
+
+        return load;
+    }
+
+    private void Build(SceneLoadOperation load)
+    {
+        var scene = new Scene(engine, load.SceneName, load.BuildIndex, SceneState.Loading);
+        try
+        {
+            load.Build!(scene);
+        }
+        catch (Exception e)
+        {
+            engine.Log.Exception($"Building scene '{load.SceneName}'", e);
+            scene.State = SceneState.Unloaded;
+            load.Fail(e.Message);
+            return;
+        }
+
+        load.Scene = scene;
+        load.Progress = 0.9f;
+    }
+
+    private void Activate(SceneLoadOperation load)
+    {
+        var scene = load.Scene!;
+        engine.Lifecycle.TeardownScene(ActiveScene);
+        ActiveScene = scene;
+        scene.State = SceneState.Running;
+        engine.Lifecycle.WakeScene(scene);
+        load.Progress = 1f;
+        load.IsDone = true;
+        engine.Log.Info($"Scene '{scene.Name}' loaded");
+    }
+
+    private IEnumerable<Scene> SearchOrder()
+    {
+        yield return ActiveScene;
+        yield return KeptScene;
+    }
+}

@@ -1,0 +1,47 @@
+using Glyphora.Platform.Core;
+using Glyphora.Platform.Input;
+
+namespace Glyphora.Platform.Hosting;
+
+/// <summary>
+/// Runs one frame of an engine. The order is fixed and other code relies on it:
+/// input, fixed steps (FixedUpdate), Start, Update, routines, tweens, LateUpdate, destruction, pending scene loads,
+/// preference save. Hosts call <see cref="RunFrame"/> once per frame with the real time that passed.
+/// </summary>
+public sealed class FrameLoop(Engine engine)
+{
+    public Engine Engine { get; } = engine;
+
+    public void RunFrame(double realSeconds, InputSnapshot input)
+    {
+        var time = Engine.Time;
+        var lifecycle = Engine.Lifecycle;
+
+        time.BeginFrame(realSeconds);
+        Engine.Input.BeginFrame(input);
+
+        while (time.TryBeginFixedStep())
+        {
+            lifecycle.RunFixedUpdate();
+            time.EndFixedStep();
+        }
+
+        lifecycle.RunStarts();
+        lifecycle.RunUpdate();
+        Engine.Routines.Step();
+        Engine.Tweens.Step();
+        lifecycle.RunLateUpdate();
+        lifecycle.FlushDestroyed();
+        Engine.Scenes.ProcessPendingLoads();
+        Engine.Preferences.Save();
+    }
+
+    /// <summary>Ends the run: every object is destroyed (OnDisable, OnDestroy) and the preferences are written.</summary>
+    public void Shutdown()
+    {
+        Engine.Tweens.KillAll();
+        Engine.Scenes.UnloadAll();
+        Engine.Lifecycle.FlushDestroyed();
+        Engine.Preferences.Save();
+    }
+}

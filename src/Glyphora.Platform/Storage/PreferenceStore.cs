@@ -17,8 +17,6 @@ namespace Glyphora.Platform.Storage;
 /// </summary>
 public sealed class PreferenceStore
 {
-    private const int CurrentFormat = 1;
-
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
@@ -31,11 +29,8 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly Log log;
+    private readonly StoreFile file;
     private string? lastSaveError;
-
-    // The file could neither be read nor moved aside. Writing over it would destroy whatever
-    // it holds, so every save tries to move it aside first.
-    private bool unreadableFileInPlace;
 
     public PreferenceStore(string filePath, Log log)
     {
@@ -43,6 +38,7 @@ public sealed class PreferenceStore
         ArgumentNullException.ThrowIfNull(log);
         FilePath = Path.GetFullPath(filePath);
         this.log = log;
+        file = new StoreFile(FilePath, "preferences", log);
         Load();
     }
 
@@ -142,13 +138,7 @@ public sealed class PreferenceStore
 
         try
         {
-            if (unreadableFileInPlace)
-            {
-                var aside = CorruptFile.MoveAside(FilePath);
-                unreadableFileInPlace = false;
-                log.Info($"Moved the unreadable preferences file {FilePath} to {aside}");
-            }
-
+            file.MoveStuckFileAside();
             AtomicFile.WriteAllBytes(FilePath, Serialize().WrittenSpan);
             IsDirty = false;
             if (lastSaveError is not null)
@@ -169,73 +159,18 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(FilePath))
-            {
-                return;
-            }
-
-            bytes = File.ReadAllBytes(FilePath);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            SetAside($"cannot be read: {e.Message}");
-            return;
-        }
-
-        try
-        {
-            Parse(bytes);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        if (!file.TryLoad(Read))
         {
             ints.Clear();
             floats.Clear();
             strings.Clear();
-            SetAside(e.Message);
         }
 
         IsDirty = false;
     }
 
-    private void SetAside(string problem)
+    private void Read(JsonElement root)
     {
-        try
-        {
-            var aside = CorruptFile.MoveAside(FilePath);
-            log.Error($"Preferences file {FilePath} is unreadable ({problem}); moved it to {aside} and starting with empty preferences");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            unreadableFileInPlace = true;
-            log.Error($"Preferences file {FilePath} is unreadable ({problem}) and could not be moved aside ({e.Message}); starting with empty preferences and leaving the file alone until it can be moved");
-        }
-    }
-
-    private void Parse(byte[] bytes)
-    {
-        // A file edited by hand in a Windows editor may start with a byte order mark.
-        var json = bytes.AsMemory();
-        if (json.Span.StartsWith("\uFEFF"u8))
-        {
-            json = json[3..];
-        }
-
-        using var document = JsonDocument.Parse(json);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            throw new FormatException($"the document is {root.ValueKind}, not an object");
-        }
-
-        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
-            || !format.TryGetInt32(out var formatNumber) || formatNumber != CurrentFormat)
-        {
-            throw new FormatException($"\"format\" is not {CurrentFormat}");
-        }
-
         // Sections are optional and other top-level properties are ignored, so a file written
         // by a newer build with extra data still loads.
         foreach (var entry in Section(root, "int"))
@@ -304,7 +239,7 @@ public sealed class PreferenceStore
         using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
         {
             writer.WriteStartObject();
-            writer.WriteNumber("format", CurrentFormat);
+            writer.WriteNumber("format", StoreFile.Format);
 
             // Sorted keys keep the file stable: the same values always give the same bytes.
             writer.WriteStartObject("int");

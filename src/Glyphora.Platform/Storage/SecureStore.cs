@@ -15,7 +15,6 @@ namespace Glyphora.Platform.Storage;
 /// </summary>
 public sealed class SecureStore
 {
-    private const int CurrentFormat = 1;
     private const int KeySize = 32;
     private const int NonceSize = 12;
     private const int TagSize = 16;
@@ -26,8 +25,8 @@ public sealed class SecureStore
     // every visit does not fill the log.
     private readonly HashSet<string> reported = new(StringComparer.Ordinal);
     private readonly Log log;
+    private readonly StoreFile file;
     private byte[]? secretKey;
-    private bool unreadableFileInPlace;
 
     public SecureStore(string folder, Log log)
     {
@@ -37,6 +36,7 @@ public sealed class SecureStore
         KeyFile = Path.Combine(Folder, "secure.key");
         DataFile = Path.Combine(Folder, "secure.json");
         this.log = log;
+        file = new StoreFile(DataFile, "secure values", log);
         if (!AesGcm.IsSupported)
         {
             log.Error("AES-GCM is not available on this system; secure values will not be saved");
@@ -201,63 +201,26 @@ public sealed class SecureStore
 
     private void Load()
     {
-        byte[] bytes;
         try
         {
-            if (!File.Exists(DataFile))
+            if (File.Exists(DataFile))
             {
-                return;
+                RestrictToOwner(DataFile);
             }
-
-            RestrictToOwner(DataFile);
-            bytes = File.ReadAllBytes(DataFile);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            SetAside($"cannot be read: {e.Message}");
-            return;
+            // Reading it will fail too, and say why.
         }
 
-        try
-        {
-            Parse(bytes);
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or ArgumentException)
+        if (!file.TryLoad(Read))
         {
             values.Clear();
-            SetAside(e.Message);
         }
     }
 
-    private void SetAside(string problem)
+    private void Read(JsonElement root)
     {
-        try
-        {
-            var aside = CorruptFile.MoveAside(DataFile);
-            log.Error($"Secure values file {DataFile} is unreadable ({problem}); moved it to {aside} and starting with no secure values");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            unreadableFileInPlace = true;
-            log.Error($"Secure values file {DataFile} is unreadable ({problem}) and could not be moved aside ({e.Message}); starting with no secure values");
-        }
-    }
-
-    private void Parse(byte[] bytes)
-    {
-        using var document = JsonDocument.Parse(bytes);
-        var root = document.RootElement;
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            throw new FormatException($"the document is {root.ValueKind}, not an object");
-        }
-
-        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
-            || !format.TryGetInt32(out var formatNumber) || formatNumber != CurrentFormat)
-        {
-            throw new FormatException($"\"format\" is not {CurrentFormat}");
-        }
-
         if (!root.TryGetProperty("values", out var entries) || entries.ValueKind != JsonValueKind.Object)
         {
             throw new FormatException("\"values\" is not an object");
@@ -295,13 +258,7 @@ public sealed class SecureStore
     {
         try
         {
-            if (unreadableFileInPlace)
-            {
-                var aside = CorruptFile.MoveAside(DataFile);
-                unreadableFileInPlace = false;
-                log.Info($"Moved the unreadable secure values file {DataFile} to {aside}");
-            }
-
+            file.MoveStuckFileAside();
             AtomicFile.WriteAllBytes(DataFile, Serialize().WrittenSpan, AtomicFile.OwnerOnly);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -317,7 +274,7 @@ public sealed class SecureStore
         using (var writer = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
         {
             writer.WriteStartObject();
-            writer.WriteNumber("format", CurrentFormat);
+            writer.WriteNumber("format", StoreFile.Format);
             writer.WriteStartObject("values");
             foreach (var (name, sealedValue) in values.OrderBy(e => e.Key, StringComparer.Ordinal))
             {

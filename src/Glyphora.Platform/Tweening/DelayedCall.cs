@@ -1,9 +1,11 @@
+using Glyphora.Platform.Core;
+
 namespace Glyphora.Platform.Tweening;
 
 /// <summary>Calls an action once its time has passed; made by <see cref="TweenRunner.DelayedCall"/>, on real time.</summary>
 public sealed class DelayedCall : Tween
 {
-    internal DelayedCall(Core.GameObject? owner, float seconds, Action action)
+    internal DelayedCall(GameObject? owner, float seconds, Action action)
         : base(null, owner, null, seconds)
     {
         OnComplete(action);

@@ -2,6 +2,8 @@ using System.Numerics;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
 using Glyphora.Platform.Input;
+using Glyphora.Platform.Logging;
+using Glyphora.Platform.Storage;
 
 namespace Glyphora.Platform.Tests.Hosting;
 
@@ -52,6 +54,20 @@ public class HeadlessHostTests
         var error = Assert.Throws<TimeoutException>(() => host.RunUntil(() => false, 0.5, "the door opened"));
         Assert.Equal("Not reached within 0.5 s: the door opened", error.Message);
         Assert.Equal(90, host.Engine.Time.FrameCount);
+    }
+
+    [Fact]
+    public void PreferencesChangedDuringAFrameAreOnDiskWhenTheFrameEnds()
+    {
+        using var host = new HeadlessHost();
+        var prefs = host.Engine.Preferences;
+        prefs.SetInt("FirstTime", 1);
+        Assert.False(File.Exists(prefs.FilePath));
+
+        host.Step();
+
+        Assert.False(prefs.IsDirty);
+        Assert.Equal(1, new PreferenceStore(prefs.FilePath, new Log()).GetInt("FirstTime"));
     }
 
     [Fact]

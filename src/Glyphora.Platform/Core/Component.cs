@@ -1,5 +1,6 @@
 using System.Collections;
 using Glyphora.Platform.Logging;
+using Glyphora.Platform.Physics2D;
 using Glyphora.Platform.Timing;
 
 namespace Glyphora.Platform.Core;
@@ -15,6 +16,7 @@ namespace Glyphora.Platform.Core;
 /// <item><see cref="OnDisable"/> when it stops being active and enabled, and before destruction.</item>
 /// <item><see cref="OnDestroy"/> at the end of the frame in which it (or its object) was destroyed, if Awake ran.</item>
 /// </list>
+/// Trigger contacts (<see cref="OnTriggerEnter2D"/>, <see cref="OnTriggerExit2D"/>) arrive on fixed steps, after FixedUpdate.
 /// Deactivating the object ends its routines. An object marked for destruction gets no further Awake,
 /// OnEnable, Start or Update. An exception in a hook is logged and the frame goes on.
 /// </summary>
@@ -173,5 +175,34 @@ public abstract class Component
 
     protected virtual void OnDestroy()
     {
+    }
+
+    /// <summary>A collider of this object began to overlap <paramref name="other"/> (one of them a trigger), on a fixed step.</summary>
+    protected virtual void OnTriggerEnter2D(Collider2D other)
+    {
+    }
+
+    /// <summary>The overlap with <paramref name="other"/> ended, or one of the two colliders stopped taking part.</summary>
+    protected virtual void OnTriggerExit2D(Collider2D other)
+    {
+    }
+
+    internal void InvokeTrigger(bool enter, Collider2D other)
+    {
+        try
+        {
+            if (enter)
+            {
+                OnTriggerEnter2D(other);
+            }
+            else
+            {
+                OnTriggerExit2D(other);
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Exception($"{(enter ? nameof(OnTriggerEnter2D) : nameof(OnTriggerExit2D))} of {GetType().Name} on '{GameObject.Path}'", e);
+        }
     }
 }

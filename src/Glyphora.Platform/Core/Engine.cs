@@ -1,8 +1,11 @@
 using Glyphora.Platform.Input;
 using Glyphora.Platform.Logging;
+using Glyphora.Platform.Physics2D;
+using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Storage;
 using Glyphora.Platform.Timing;
 using Glyphora.Platform.Tweening;
+using Glyphora.Platform.UI;
 
 namespace Glyphora.Platform.Core;
 
@@ -21,6 +24,8 @@ public sealed class Engine
         Routines = new RoutineScheduler(Time);
         Scenes = new SceneManager(this);
         Tweens = new TweenRunner(this);
+        Physics = new Physics2DWorld(log);
+        Events = new EventSystem(this);
         Preferences = new PreferenceStore(folders.PreferencesFile, log);
         SecureStore = new SecureStore(folders.Persistent, log);
     }
@@ -40,6 +45,16 @@ public sealed class Engine
 
     public InputState Input { get; } = new();
 
+    /// <summary>Routes the pointer to UI elements and world colliders.</summary>
+    public EventSystem Events { get; }
+
+    public Physics2DWorld Physics { get; }
+
+    public Screen Screen { get; } = new();
+
+    /// <summary>The first enabled camera marked as main, or null.</summary>
+    public Camera? MainCamera => Cameras.Find(c => c.IsMain);
+
     public PreferenceStore Preferences { get; }
 
     public SecureStore SecureStore { get; }
@@ -47,4 +62,8 @@ public sealed class Engine
     internal ObjectLifecycle Lifecycle { get; }
 
     internal RoutineScheduler Routines { get; }
+
+    internal List<Camera> Cameras { get; } = [];
+
+    internal CanvasList Canvases { get; } = new();
 }

@@ -9,18 +9,43 @@ namespace Glyphora.Platform.Core;
 /// </summary>
 public class RectTransform : Transform
 {
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100f, 100f);
     private float z;
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set => Set(ref anchorMin, value);
+    }
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set => Set(ref anchorMax, value);
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set => Set(ref pivot, value);
+    }
 
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set => Set(ref anchoredPosition, value);
+    }
 
     /// <summary>The size beyond the distance between the anchors; with both anchors together, simply the size.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set => Set(ref sizeDelta, value);
+    }
 
     /// <summary>The actual size: the anchors' span in the parent plus <see cref="SizeDelta"/>.</summary>
     public Vector2 Size
@@ -48,8 +73,8 @@ public class RectTransform : Transform
         }
         set
         {
-            AnchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
             z = value.Z;
+            AnchoredPosition = new Vector2(value.X, value.Y) - AnchorReference();
         }
     }
 
@@ -78,6 +103,13 @@ public class RectTransform : Transform
             SizeDelta = rect.SizeDelta;
             z = rect.z;
         }
+    }
+
+    // Children laid out in this rectangle move with it, so any change is a change of placement.
+    private void Set(ref Vector2 field, Vector2 value)
+    {
+        field = value;
+        Touch();
     }
 
     private Rect ParentRect => Parent is RectTransform parent ? parent.Rect : default;

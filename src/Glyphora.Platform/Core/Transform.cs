@@ -8,6 +8,9 @@ namespace Glyphora.Platform.Core;
 /// </summary>
 public class Transform : Component
 {
+    // Shared by every engine in the process; only ever grows, so stamps compare across any chain of parents.
+    private static long clock;
+
     private readonly List<Transform> children = [];
     private Vector3 localPosition;
     private float localRotation;
@@ -24,21 +27,41 @@ public class Transform : Component
     public virtual Vector3 LocalPosition
     {
         get => localPosition;
-        set => localPosition = value;
+        set
+        {
+            localPosition = value;
+            Touch();
+        }
     }
 
     /// <summary>Degrees about the screen axis, relative to the parent.</summary>
     public float LocalRotation
     {
         get => localRotation;
-        set => localRotation = value;
+        set
+        {
+            localRotation = value;
+            Touch();
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set => localScale = value;
+        set
+        {
+            localScale = value;
+            Touch();
+        }
     }
+
+    /// <summary>
+    /// Grows whenever this transform or one of its parents moves, turns, scales or changes parent,
+    /// so a cached world shape stays valid while the stamp stays the same.
+    /// </summary>
+    internal long WorldStamp => Parent is null ? ChangeStamp : Math.Max(ChangeStamp, Parent.WorldStamp);
+
+    private long ChangeStamp { get; set; } = Interlocked.Increment(ref clock);
 
     /// <summary>Maps local points to world points: scale, then rotate, then move, then the parent's.</summary>
     public Matrix4x4 LocalToWorld
@@ -152,6 +175,7 @@ public class Transform : Component
 
         Siblings.Remove(this);
         Parent = parent;
+        Touch();
         if (parent is null)
         {
             GameObject.Scene.RootTransforms.Add(this);
@@ -205,7 +229,11 @@ public class Transform : Component
         localPosition = source.localPosition;
         localRotation = source.localRotation;
         localScale = source.localScale;
+        Touch();
     }
+
+    /// <summary>Marks a change of this transform's placement.</summary>
+    protected void Touch() => ChangeStamp = Interlocked.Increment(ref clock);
 
     private void MoveToScene(Scene scene)
     {

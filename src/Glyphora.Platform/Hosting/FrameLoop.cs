@@ -5,8 +5,9 @@ namespace Glyphora.Platform.Hosting;
 
 /// <summary>
 /// Runs one frame of an engine. The order is fixed and other code relies on it:
-/// input, fixed steps (FixedUpdate), Start, Update, routines, tweens, LateUpdate, destruction, pending scene loads,
-/// preference save. Hosts call <see cref="RunFrame"/> once per frame with the real time that passed.
+/// input and screen-space canvas sizes; fixed steps (FixedUpdate, then bodies move and trigger contacts are sent);
+/// pointer events; Start; Update; routines; tweens; LateUpdate; destruction; pending scene loads; preference save.
+/// Hosts call <see cref="RunFrame"/> once per frame with the real time that passed, after setting the screen size.
 /// </summary>
 public sealed class FrameLoop(Engine engine)
 {
@@ -19,13 +20,16 @@ public sealed class FrameLoop(Engine engine)
 
         time.BeginFrame(realSeconds);
         Engine.Input.BeginFrame(input);
+        Engine.Canvases.FitToScreen(Engine.Screen.Size);
 
         while (time.TryBeginFixedStep())
         {
             lifecycle.RunFixedUpdate();
+            Engine.Physics.Step(time.FixedDeltaTime);
             time.EndFixedStep();
         }
 
+        Engine.Events.Process(Engine.Input);
         lifecycle.RunStarts();
         lifecycle.RunUpdate();
         Engine.Routines.Step();

@@ -3,6 +3,7 @@ using Glyphora.Platform.Core;
 using Glyphora.Platform.Input;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Storage;
+using Glyphora.Platform.UI;
 
 namespace Glyphora.Platform.Hosting;
 
@@ -46,6 +47,9 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Real seconds per frame; 1/60 unless changed.</summary>
     public double FrameSeconds { get; set; } = 1.0 / 60.0;
 
+    /// <summary>The screen the frames are drawn for, in pixels; 1920 × 1080 unless changed.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1920f, 1080f);
+
     private bool OwnsDataFolder { get; }
 
     public void Step(int frames = 1)
@@ -67,6 +71,7 @@ public sealed class HeadlessHost : IDisposable
             pointerReleased = false;
             typed.Clear();
             pressedKeys.Clear();
+            Engine.Screen.Resize(ScreenSize.X, ScreenSize.Y);
             loop.RunFrame(FrameSeconds, snapshot);
         }
     }
@@ -111,6 +116,47 @@ public sealed class HeadlessHost : IDisposable
     {
         pointerReleased = true;
         pointerDown = false;
+    }
+
+    /// <summary>Presses and releases on the next two frames without moving.</summary>
+    public void Tap(Vector2 screen)
+    {
+        PressPointer(screen);
+        Step();
+        ReleasePointer();
+        Step();
+    }
+
+    /// <summary>Presses at <paramref name="from"/>, moves in even steps over <paramref name="frames"/> frames to <paramref name="to"/>, and releases there.</summary>
+    public void Drag(Vector2 from, Vector2 to, int frames = 10)
+    {
+        PressPointer(from);
+        Step();
+        for (var i = 1; i <= frames; i++)
+        {
+            MovePointer(Vector2.Lerp(from, to, (float)i / frames));
+            Step();
+        }
+
+        ReleasePointer();
+        Step();
+    }
+
+    /// <summary>
+    /// Where an object appears on the screen: the centre of a UI element's rectangle on a screen-space canvas,
+    /// else its position through the main camera.
+    /// </summary>
+    public Vector2 ScreenPointOf(GameObject obj)
+    {
+        var canvas = obj.GetComponentInParent<Canvas>();
+        if (obj.Transform is RectTransform rect && canvas is { IsScreenSpace: true })
+        {
+            var center = rect.TransformPoint(new Vector3(rect.Rect.Center, 0f));
+            return new Vector2(center.X, center.Y);
+        }
+
+        var camera = Engine.MainCamera ?? throw new InvalidOperationException($"'{obj.Path}' is a world object and there is no main camera");
+        return camera.WorldToScreenPoint(obj.Transform.Position);
     }
 
     /// <summary>Sets the number of touches on the screen (the primary pointer counts as one when down and this is 0).</summary>

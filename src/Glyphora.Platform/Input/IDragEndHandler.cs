@@ -1,0 +1,7 @@
+namespace Glyphora.Platform.Input;
+
+public interface IDragEndHandler
+{
+    /// <summary>The pointer dragging this object went up.</summary>
+    void OnDragEnd(PointerEvent pointer);
+}

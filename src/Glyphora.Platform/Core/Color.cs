@@ -15,6 +15,9 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public Color WithAlpha(float alpha) => this with { A = alpha };
 
+    /// <summary>Componentwise product: a tint applied to a colour.</summary>
+    public static Color operator *(Color a, Color b) => new(a.R * b.R, a.G * b.G, a.B * b.B, a.A * b.A);
+
     /// <summary>Componentwise blend; <paramref name="t"/> is not clamped, so eases that overshoot can.</summary>
     public static Color Lerp(Color from, Color to, float t) => new(
         from.R + ((to.R - from.R) * t),

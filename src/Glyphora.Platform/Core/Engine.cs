@@ -26,6 +26,7 @@ public sealed class Engine
         Tweens = new TweenRunner(this);
         Physics = new Physics2DWorld(log);
         Events = new EventSystem(this);
+        Drawing = new DrawListBuilder(this);
         Preferences = new PreferenceStore(folders.PreferencesFile, log);
         SecureStore = new SecureStore(folders.Persistent, log);
     }
@@ -52,6 +53,9 @@ public sealed class Engine
 
     public Screen Screen { get; } = new();
 
+    /// <summary>What the last frame showed, for the backend to draw and for tests to read.</summary>
+    public DrawList DrawList => Drawing.List;
+
     /// <summary>The first enabled camera marked as main, or null.</summary>
     public Camera? MainCamera => Cameras.Find(c => c.IsMain);
 
@@ -66,4 +70,6 @@ public sealed class Engine
     internal List<Camera> Cameras { get; } = [];
 
     internal CanvasList Canvases { get; } = new();
+
+    internal DrawListBuilder Drawing { get; }
 }

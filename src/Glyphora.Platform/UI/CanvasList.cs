@@ -71,7 +71,7 @@ internal sealed class CanvasList
 
     private static bool IsHit(GameObject obj, Vector3 world)
     {
-        if (obj.Transform is not RectTransform rect)
+        if (obj.Transform is not RectTransform rect || !CanvasGroup.AllowsRaycasts(obj))
         {
             return false;
         }

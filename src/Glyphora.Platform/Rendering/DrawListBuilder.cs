@@ -1,0 +1,183 @@
+using Glyphora.Platform.Core;
+using Glyphora.Platform.UI;
+
+namespace Glyphora.Platform.Rendering;
+
+/// <summary>Builds the frame's draw list from the running scenes; see <see cref="DrawList"/> for the order.</summary>
+internal sealed class DrawListBuilder
+{
+    private readonly Engine engine;
+    private readonly DrawContext context;
+    private readonly List<(DrawOrder Order, int Index, Renderer? Renderer, Canvas? Canvas)> world = [];
+    private readonly List<(int Tier, int Order, int Index, Canvas Canvas)> screen = [];
+    private readonly List<SpriteMask> masks = [];
+    private readonly HashSet<Component> failed = [];
+
+    public DrawListBuilder(Engine engine)
+    {
+        this.engine = engine;
+        context = new DrawContext(List, engine.Screen);
+    }
+
+    public DrawList List { get; } = new();
+
+    public void Build()
+    {
+        List.Clear();
+        world.Clear();
+        screen.Clear();
+        masks.Clear();
+        foreach (var scene in engine.Scenes.RunningScenes)
+        {
+            foreach (var root in scene.RootTransforms)
+            {
+                Collect(root.GameObject, insideCanvas: false);
+            }
+        }
+
+        var camera = engine.MainCamera;
+        context.Alpha = 1f;
+        context.Clear(camera?.Background ?? Color.Black);
+        if (camera is not null)
+        {
+            context.ThroughCamera(camera);
+            foreach (var mask in masks)
+            {
+                mask.DrawShape(context);
+            }
+
+            world.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+            foreach (var (_, _, renderer, canvas) in world)
+            {
+                if (renderer is not null)
+                {
+                    Draw(renderer);
+                }
+                else
+                {
+                    DrawNode(canvas!.GameObject, 1f);
+                }
+            }
+        }
+
+        context.InScreenSpace();
+        screen.Sort(static (a, b) => a.Tier != b.Tier ? a.Tier.CompareTo(b.Tier) : a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Index.CompareTo(b.Index));
+        foreach (var (_, _, _, canvas) in screen)
+        {
+            DrawNode(canvas.GameObject, 1f);
+        }
+    }
+
+    private void Collect(GameObject obj, bool insideCanvas)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var component in obj.Components)
+        {
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (component)
+            {
+                case Renderer renderer:
+                    world.Add((renderer.DrawOrder, world.Count + screen.Count, renderer, null));
+                    break;
+                case SpriteMask mask:
+                    masks.Add(mask);
+                    break;
+                case Canvas canvas when !insideCanvas:
+                    insideCanvas = true;
+                    var index = world.Count + screen.Count;
+                    if (canvas.IsScreenSpace)
+                    {
+                        screen.Add((canvas.RenderMode == CanvasRenderMode.ScreenSpaceOverlay ? 1 : 0, canvas.SortOrder, index, canvas));
+                    }
+                    else
+                    {
+                        world.Add((new DrawOrder(0, canvas.SortOrder, canvas.Transform.Position.Z), index, null, canvas));
+                    }
+
+                    break;
+            }
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            Collect(child.GameObject, insideCanvas);
+        }
+    }
+
+    // Draws a canvas subtree in hierarchy order, with canvas-group alpha and rect-mask clipping.
+    private void DrawNode(GameObject obj, float alpha)
+    {
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var clips = false;
+        foreach (var component in obj.Components)
+        {
+            if (!component.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            switch (component)
+            {
+                case CanvasGroup group:
+                    alpha = group.IgnoreParentGroups ? group.Alpha : alpha * group.Alpha;
+                    break;
+                case RectMask when obj.Transform is RectTransform rect:
+                    clips = true;
+                    context.PushClip(context.ScreenBounds(rect));
+                    break;
+            }
+        }
+
+        context.Alpha = alpha;
+        foreach (var component in obj.Components)
+        {
+            if (component is Graphic graphic && graphic.IsActiveAndEnabled)
+            {
+                Draw(graphic);
+            }
+        }
+
+        foreach (var child in obj.Transform.Children)
+        {
+            DrawNode(child.GameObject, alpha);
+            context.Alpha = alpha;
+        }
+
+        if (clips)
+        {
+            context.PopClip();
+        }
+    }
+
+    private void Draw(Renderer renderer) => Safely(renderer, () => renderer.Draw(context));
+
+    private void Draw(Graphic graphic) => Safely(graphic, () => graphic.Draw(context));
+
+    // A component that fails to draw is logged once, not on every frame it keeps failing.
+    private void Safely(Component component, Action draw)
+    {
+        try
+        {
+            draw();
+        }
+        catch (Exception e)
+        {
+            if (failed.Add(component))
+            {
+                engine.Log.Exception($"Drawing {component.GetType().Name} on '{component.GameObject.Path}'", e);
+            }
+        }
+    }
+}

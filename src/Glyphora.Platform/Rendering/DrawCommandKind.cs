@@ -8,7 +8,7 @@ public enum DrawCommandKind
     /// <summary>A four-cornered shape, textured or flat.</summary>
     Quad,
 
-    /// <summary>A convex fan of points from the first one, textured by its own texture coordinates (radial fills).</summary>
+    /// <summary>A fan of triangles from its first point to each pair of the following ones, textured by its own texture coordinates (radial fills).</summary>
     Polygon,
 
     /// <summary>One line of text in one font, size, colour and weight.</summary>

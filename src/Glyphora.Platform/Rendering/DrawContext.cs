@@ -64,7 +64,7 @@ public sealed class DrawContext
             Mask = mask,
         });
 
-    /// <summary>A convex fan through world points, each with its texture coordinate.</summary>
+    /// <summary>A fan of triangles from the first world point, each point with its texture coordinate.</summary>
     public void Polygon(Texture? texture, ReadOnlySpan<Vector3> world, ReadOnlySpan<Vector2> uvs, Color color)
     {
         var count = world.Length;

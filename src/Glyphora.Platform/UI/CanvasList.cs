@@ -17,6 +17,12 @@ internal sealed class CanvasList
     {
         foreach (var canvas in canvases)
         {
+            var scaler = canvas.GetComponent<CanvasScaler>();
+            if (scaler is { IsActiveAndEnabled: true })
+            {
+                canvas.ScaleFactor = scaler.FactorFor(screen);
+            }
+
             canvas.FitToScreen(screen);
         }
     }

@@ -1,0 +1,30 @@
+namespace Glyphora.Platform.UI;
+
+/// <summary>Listeners of a UI event that carries a value (a field's text, a slider's value); see <see cref="UiEvent"/>.</summary>
+public sealed class UiEvent<T>
+{
+    private readonly List<Action<T>> listeners = [];
+
+    public int ListenerCount => listeners.Count;
+
+    public void AddListener(Action<T> listener) => listeners.Add(listener);
+
+    public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
+
+    public void RemoveAllListeners() => listeners.Clear();
+
+    public void Invoke(T value, Action<Exception> onError)
+    {
+        foreach (var listener in listeners.ToArray())
+        {
+            try
+            {
+                listener(value);
+            }
+            catch (Exception e)
+            {
+                onError(e);
+            }
+        }
+    }
+}

@@ -1,0 +1,79 @@
+using System.Numerics;
+using Glyphora.Platform.Core;
+using Glyphora.Platform.Hosting;
+using Glyphora.Platform.Logging;
+using Glyphora.Platform.Rendering;
+
+namespace Glyphora.Platform.Tests.Rendering;
+
+public class LineAndEffectTests
+{
+    [Fact]
+    public void ALocalSpaceLineMovesAndScalesWithItsObject()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("Main Camera", host.Engine.Scenes.ActiveScene).AddComponent<Camera>();
+        var obj = new GameObject("Stroke", host.Engine.Scenes.ActiveScene);
+        obj.Transform.LocalPosition = new Vector3(1f, 0f, 0f);
+        obj.Transform.LocalScale = new Vector3(2f);
+        var line = obj.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.PositionCount = 3;
+        line.SetPosition(1, new Vector3(1f, 0f, 0f));
+        line.SetPosition(2, new Vector3(1f, 1f, 0f));
+        line.SetPosition(5, Vector3.One);
+        line.Dotted = true;
+
+        host.Step();
+
+        var command = host.Engine.DrawList.Commands.Single(c => c.Kind == DrawCommandKind.Polyline);
+        Assert.Equal([new Vector2(1068f, 540f), new Vector2(1284f, 540f), new Vector2(1284f, 756f)], host.Engine.DrawList.PointsOf(command).ToArray());
+        Assert.Equal(21.6f, command.StartWidth, 1e-3f);
+        Assert.True(command.Dotted);
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("point 5 not set", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ATrailFollowsItsObjectAndForgetsOldPoints()
+    {
+        using var host = new HeadlessHost { FrameSeconds = 0.1 };
+        new GameObject("Main Camera", host.Engine.Scenes.ActiveScene).AddComponent<Camera>();
+        var obj = new GameObject("Character", host.Engine.Scenes.ActiveScene);
+        var trail = obj.AddComponent<TrailRenderer>();
+        trail.LifetimeSeconds = 0.35f;
+
+        for (var i = 1; i <= 6; i++)
+        {
+            obj.Transform.LocalPosition = new Vector3(i, 0f, 0f);
+            host.Step();
+        }
+
+        Assert.Equal(4, trail.PointCount); // points younger than 0.35 s
+        var command = host.Engine.DrawList.Commands.Single(c => c.Kind == DrawCommandKind.Polyline);
+        Assert.Equal(960f + (6f * 108f), host.Engine.DrawList.PointsOf(command)[0].X, 1e-3f); // newest first
+        host.RunFor(1);
+        Assert.Equal(1, trail.PointCount); // standing still: only where it is
+    }
+
+    [Fact]
+    public void ConfettiBurstsFallAndFadeAway()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("Main Camera", host.Engine.Scenes.ActiveScene).AddComponent<Camera>();
+        var confetti = new GameObject("Confetti", host.Engine.Scenes.ActiveScene);
+        confetti.SetActive(false); // as a template is: set up first, then shown
+        var burst = confetti.AddComponent<ParticleBurst>();
+        burst.Count = 30;
+        burst.LifetimeSeconds = 1f;
+        confetti.SetActive(true);
+        host.Step();
+        Assert.Equal(30, host.Engine.DrawList.Commands.Count(c => c.Kind == DrawCommandKind.Quad));
+
+        host.RunFor(0.9);
+        var quads = host.Engine.DrawList.Commands.Where(c => c.Kind == DrawCommandKind.Quad).ToList();
+        Assert.All(quads, q => Assert.InRange(q.Color.A, 0f, 0.5f));
+        host.RunFor(0.2);
+        Assert.Equal(0, burst.AliveCount);
+        Assert.DoesNotContain(host.Engine.DrawList.Commands, c => c.Kind == DrawCommandKind.Quad);
+    }
+}

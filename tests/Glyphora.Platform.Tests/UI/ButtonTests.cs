@@ -1,0 +1,116 @@
+using System.Numerics;
+using Glyphora.Platform.Core;
+using Glyphora.Platform.Hosting;
+using Glyphora.Platform.Logging;
+using Glyphora.Platform.UI;
+
+namespace Glyphora.Platform.Tests.UI;
+
+public class ButtonTests
+{
+    [Fact]
+    public void ReplacingListenersDropsTheOldOnes()
+    {
+        using var host = new HeadlessHost();
+        var button = MakeButton(host, out _);
+        var calls = new List<string>();
+        void Old() => calls.Add("old");
+        button.OnClick.AddListener(Old);
+        button.OnClick.AddListener(() => calls.Add("kept"));
+        button.OnClick.RemoveListener(Old);
+        host.Tap(Center);
+
+        button.OnClick.RemoveAllListeners();
+        button.OnClick.AddListener(() => calls.Add("new"));
+        host.Tap(Center);
+
+        Assert.Equal(["kept", "new"], calls);
+    }
+
+    [Theory]
+    [InlineData("button")]
+    [InlineData("group")]
+    public void ADisabledButtonIgnoresClicksAndShowsTheDisabledTint(string how)
+    {
+        using var host = new HeadlessHost();
+        var button = MakeButton(host, out var image);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        if (how == "button")
+        {
+            button.Interactable = false;
+        }
+        else
+        {
+            button.Transform.Parent!.GameObject.AddComponent<CanvasGroup>().Interactable = false;
+        }
+
+        host.Tap(Center);
+        host.RunFor(0.5);
+
+        Assert.Equal(0, clicks);
+        Assert.Equal(button.Colors.Disabled, image.DrawColor);
+    }
+
+    [Fact]
+    public void APressedButtonTintsItsGraphicUntilReleased()
+    {
+        using var host = new HeadlessHost();
+        MakeButton(host, out var image);
+        image.Color = new Color(1f, 0.5f, 0.5f);
+
+        host.PressPointer(Center);
+        host.RunFor(0.5);
+        var pressed = image.DrawColor;
+        host.ReleasePointer();
+        host.RunFor(0.5);
+
+        Assert.Equal(0.78f, pressed.R, 1e-3f);
+        Assert.Equal(0.39f, pressed.G, 1e-3f);
+        Assert.Equal(new Color(1f, 0.5f, 0.5f), image.DrawColor);
+        Assert.Equal(new Color(1f, 0.5f, 0.5f), image.Color); // the authored colour is never changed
+    }
+
+    [Fact]
+    public void AThrowingListenerIsLoggedAndTheOthersStillRun()
+    {
+        using var host = new HeadlessHost();
+        var button = MakeButton(host, out _);
+        var ran = false;
+        button.OnClick.AddListener(() => throw new InvalidOperationException("no level"));
+        button.OnClick.AddListener(() => ran = true);
+
+        host.Tap(Center);
+
+        Assert.True(ran);
+        Assert.True(host.Log.Contains(LogLevel.Error, "A click listener of 'Canvas/Play' threw InvalidOperationException: no level"));
+    }
+
+    [Fact]
+    public void AGroupThatDoesNotBlockRaycastsLetsThePointerReachWhatIsBelow()
+    {
+        using var host = new HeadlessHost();
+        var button = MakeButton(host, out _);
+        var clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        var cover = UiScene.Image(button.Transform.Parent!, "Cover", Vector2.Zero, new Vector2(800f, 800f));
+        var group = cover.GameObject.AddComponent<CanvasGroup>();
+        host.Tap(Center);
+        Assert.Equal(0, clicks); // the cover takes the pointer
+
+        group.BlocksRaycasts = false;
+        host.Tap(Center);
+        Assert.Equal(1, clicks);
+    }
+
+    private static Vector2 Center => new(960f, 540f);
+
+    private static Button MakeButton(HeadlessHost host, out Image image)
+    {
+        var canvas = UiScene.Canvas(host);
+        image = UiScene.Image(canvas.Transform, "Play", Vector2.Zero, new Vector2(200f, 100f));
+        var button = image.GameObject.AddComponent<Button>();
+        host.Step();
+        return button;
+    }
+}

@@ -1,3 +1,4 @@
+using Glyphora.Platform.Audio;
 using Glyphora.Platform.Input;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Physics2D;
@@ -6,6 +7,7 @@ using Glyphora.Platform.Storage;
 using Glyphora.Platform.Timing;
 using Glyphora.Platform.Tweening;
 using Glyphora.Platform.UI;
+using Glyphora.Platform.Video;
 
 namespace Glyphora.Platform.Core;
 
@@ -15,7 +17,8 @@ namespace Glyphora.Platform.Core;
 /// </summary>
 public sealed class Engine
 {
-    public Engine(DataFolders folders, Log log, int? randomSeed = null)
+    /// <summary>Without an audio backend sounds are tracked but silent (<see cref="NullAudioBackend"/>); without a video backend every video fails (<see cref="NullVideoBackend"/>).</summary>
+    public Engine(DataFolders folders, Log log, int? randomSeed = null, IAudioBackend? audio = null, IVideoBackend? video = null)
     {
         Folders = folders;
         Log = log;
@@ -29,6 +32,8 @@ public sealed class Engine
         Drawing = new DrawListBuilder(this);
         Preferences = new PreferenceStore(folders.PreferencesFile, log);
         SecureStore = new SecureStore(folders.Persistent, log);
+        Audio = new AudioSystem(audio ?? new NullAudioBackend(Time), Time, log);
+        Video = video ?? new NullVideoBackend();
     }
 
     public GameTime Time { get; } = new();
@@ -62,6 +67,12 @@ public sealed class Engine
     public PreferenceStore Preferences { get; }
 
     public SecureStore SecureStore { get; }
+
+    /// <summary>Audio channels, master volume and mute, over the audio backend.</summary>
+    public AudioSystem Audio { get; }
+
+    /// <summary>What video players open their addresses with.</summary>
+    public IVideoBackend Video { get; }
 
     internal ObjectLifecycle Lifecycle { get; }
 

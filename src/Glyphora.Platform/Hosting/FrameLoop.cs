@@ -5,7 +5,7 @@ namespace Glyphora.Platform.Hosting;
 
 /// <summary>
 /// Runs one frame of an engine. The order is fixed and other code relies on it:
-/// input and screen-space canvas sizes; fixed steps (FixedUpdate, then bodies move and trigger contacts are sent);
+/// audio channels that reached their end; input and screen-space canvas sizes; fixed steps (FixedUpdate, then bodies move and trigger contacts are sent);
 /// pointer events; Start; Update; routines; tweens; LateUpdate; destruction; pending scene loads; preference save;
 /// the draw list.
 /// Hosts call <see cref="RunFrame"/> once per frame with the real time that passed, after setting the screen size.
@@ -20,6 +20,7 @@ public sealed class FrameLoop(Engine engine)
         var lifecycle = Engine.Lifecycle;
 
         time.BeginFrame(realSeconds);
+        Engine.Audio.Update(); // stops clips whose length has passed on the real clock, then ticks the device
         Engine.Input.BeginFrame(input);
         Engine.Canvases.FitToScreen(Engine.Screen.Size);
 

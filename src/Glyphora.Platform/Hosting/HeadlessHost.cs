@@ -1,9 +1,11 @@
 using System.Numerics;
+using Glyphora.Platform.Audio;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Input;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Storage;
 using Glyphora.Platform.UI;
+using Glyphora.Platform.Video;
 
 namespace Glyphora.Platform.Hosting;
 
@@ -27,17 +29,21 @@ public sealed class HeadlessHost : IDisposable
     private int touchCount;
     private bool disposed;
 
-    public HeadlessHost(int randomSeed = 1, string? dataFolder = null)
+    /// <summary>Video players use <paramref name="video"/>, or without one a <see cref="NullVideoBackend"/> (every video fails).</summary>
+    public HeadlessHost(int randomSeed = 1, string? dataFolder = null, IVideoBackend? video = null)
     {
         OwnsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "glyphora-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Log = new MemoryLogSink();
-        Engine = new Engine(new DataFolders(DataFolder, Path.Combine(DataFolder, "Downloads")), new Log(Log), randomSeed);
+        Engine = new Engine(new DataFolders(DataFolder, Path.Combine(DataFolder, "Downloads")), new Log(Log), randomSeed, video: video);
         loop = new FrameLoop(Engine);
     }
 
     public Engine Engine { get; }
+
+    /// <summary>What was played: the engine's audio backend, which here never has a device.</summary>
+    public NullAudioBackend Audio => (NullAudioBackend)Engine.Audio.Backend;
 
     /// <summary>Every line the engine logged.</summary>
     public MemoryLogSink Log { get; }

@@ -1,0 +1,19 @@
+using Glyphora.Platform.Rendering;
+
+namespace Glyphora.Platform.Video;
+
+/// <summary>
+/// A video's state for one frame and the picture to show. <see cref="Frame"/> is the backend's texture for the
+/// stream: one object for the whole playback whose pixels the backend refreshes (the renderer finds them by the
+/// texture's name), so a new object means a new stream.
+/// </summary>
+public readonly record struct VideoStatus(VideoState State, Texture? Frame = null, string? Error = null)
+{
+    public static VideoStatus Preparing => new(VideoState.Preparing);
+
+    public static VideoStatus Ended => new(VideoState.Ended);
+
+    public static VideoStatus Playing(Texture? frame) => new(VideoState.Playing, frame);
+
+    public static VideoStatus Failed(string error) => new(VideoState.Failed, Error: error);
+}

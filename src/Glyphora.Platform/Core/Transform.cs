@@ -15,6 +15,8 @@ public class Transform : Component
     private Vector3 localPosition;
     private float localRotation;
     private Vector3 localScale = Vector3.One;
+    private Matrix4x4 localToWorld;
+    private long worldStamp = -1;
 
     public Transform? Parent { get; private set; }
 
@@ -68,10 +70,18 @@ public class Transform : Component
     {
         get
         {
-            var local = Matrix4x4.CreateScale(localScale)
-                * Matrix4x4.CreateRotationZ(localRotation * MathF.PI / 180f)
-                * Matrix4x4.CreateTranslation(LocalPosition);
-            return Parent is null ? local : local * Parent.LocalToWorld;
+            // Kept until this transform or a parent changes: drawing and physics ask for it many times a frame.
+            var stamp = WorldStamp;
+            if (stamp != worldStamp)
+            {
+                var local = Matrix4x4.CreateScale(localScale)
+                    * Matrix4x4.CreateRotationZ(localRotation * MathF.PI / 180f)
+                    * Matrix4x4.CreateTranslation(LocalPosition);
+                localToWorld = Parent is null ? local : local * Parent.LocalToWorld;
+                worldStamp = stamp;
+            }
+
+            return localToWorld;
         }
     }
 

@@ -75,8 +75,11 @@ internal sealed class DrawListBuilder
             return;
         }
 
-        foreach (var component in obj.Components)
+        // Index loops: these lists are read through interfaces, whose enumerators would allocate on every frame.
+        var components = obj.Components;
+        for (var c = 0; c < components.Count; c++)
         {
+            var component = components[c];
             if (!component.IsActiveAndEnabled)
             {
                 continue;
@@ -106,9 +109,10 @@ internal sealed class DrawListBuilder
             }
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            Collect(child.GameObject, insideCanvas);
+            Collect(children[i].GameObject, insideCanvas);
         }
     }
 
@@ -121,8 +125,10 @@ internal sealed class DrawListBuilder
         }
 
         var clips = false;
-        foreach (var component in obj.Components)
+        var components = obj.Components;
+        for (var c = 0; c < components.Count; c++)
         {
+            var component = components[c];
             if (!component.IsActiveAndEnabled)
             {
                 continue;
@@ -141,17 +147,18 @@ internal sealed class DrawListBuilder
         }
 
         context.Alpha = alpha;
-        foreach (var component in obj.Components)
+        for (var c = 0; c < components.Count; c++)
         {
-            if (component is Graphic graphic && graphic.IsActiveAndEnabled)
+            if (components[c] is Graphic graphic && graphic.IsActiveAndEnabled)
             {
                 Draw(graphic);
             }
         }
 
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            DrawNode(child.GameObject, alpha);
+            DrawNode(children[i].GameObject, alpha);
             context.Alpha = alpha;
         }
 
@@ -161,23 +168,36 @@ internal sealed class DrawListBuilder
         }
     }
 
-    private void Draw(Renderer renderer) => Safely(renderer, () => renderer.Draw(context));
-
-    private void Draw(Graphic graphic) => Safely(graphic, () => graphic.Draw(context));
-
-    // A component that fails to draw is logged once, not on every frame it keeps failing.
-    private void Safely(Component component, Action draw)
+    private void Draw(Renderer renderer)
     {
         try
         {
-            draw();
+            renderer.Draw(context);
         }
         catch (Exception e)
         {
-            if (failed.Add(component))
-            {
-                engine.Log.Exception($"Drawing {component.GetType().Name} on '{component.GameObject.Path}'", e);
-            }
+            Failed(renderer, e);
+        }
+    }
+
+    private void Draw(Graphic graphic)
+    {
+        try
+        {
+            graphic.Draw(context);
+        }
+        catch (Exception e)
+        {
+            Failed(graphic, e);
+        }
+    }
+
+    // A component that fails to draw is logged once, not on every frame it keeps failing.
+    private void Failed(Component component, Exception e)
+    {
+        if (failed.Add(component))
+        {
+            engine.Log.Exception($"Drawing {component.GetType().Name} on '{component.GameObject.Path}'", e);
         }
     }
 }

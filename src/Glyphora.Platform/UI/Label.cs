@@ -167,10 +167,13 @@ public sealed class Label : Graphic, ITextTarget
         var pixels = context.PixelsPerUnit * MathF.Abs(Transform.LossyScale.Y);
         var color = DrawColor;
         var angle = Transform.Rotation;
-        foreach (var line in block.Lines)
+        // Index loops: the lists are read through interfaces, whose enumerators would allocate every frame.
+        for (var l = 0; l < block.Lines.Count; l++)
         {
-            foreach (var run in line.Runs)
+            var line = block.Lines[l];
+            for (var r = 0; r < line.Runs.Count; r++)
             {
+                var run = line.Runs[r];
                 var size = run.Size * pixels;
                 if (size > 0f && !string.IsNullOrWhiteSpace(run.Text))
                 {

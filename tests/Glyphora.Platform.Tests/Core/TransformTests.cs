@@ -131,8 +131,16 @@ public class TransformTests
         Assert.Equal(new Rect(-380f, -290f, 760f, 580f), panel.Rect);
         AssertClose(new Vector3(-380f, -290f, 0f), panel.GetWorldCorners()[0]);
 
+        var corner = (RectTransform)new GameObject("Corner", panel, rectTransform: true).Transform;
+        corner.AnchorMin = corner.AnchorMax = Vector2.One;
+        corner.AnchoredPosition = Vector2.Zero;
+        AssertClose(new Vector3(380f, 290f, 0f), corner.Position);
+
         panel.Size = new Vector2(100f, 100f);
         Assert.Equal(new Vector2(-700f, -500f), panel.SizeDelta);
+        AssertClose(new Vector3(50f, 50f, 0f), corner.Position); // children follow their parent's new size
+        canvas.SizeDelta = new Vector2(1000f, 600f);
+        AssertClose(new Vector3(150f, 50f, 0f), corner.Position); // and their grandparent's
     }
 
     private static void AssertClose(Vector3 expected, Vector3 actual)

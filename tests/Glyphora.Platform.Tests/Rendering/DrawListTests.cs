@@ -2,13 +2,14 @@ using System.Numerics;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
 using Glyphora.Platform.Rendering;
+using Glyphora.Platform.Tests.Text;
 using Glyphora.Platform.UI;
 
 namespace Glyphora.Platform.Tests.Rendering;
 
 public class DrawListTests
 {
-    [Fact]
+    [FontFact]
     public void ASmallSceneIsDrawnBackToFrontWithItsTransformsAndColours()
     {
         using var host = new HeadlessHost();
@@ -34,12 +35,17 @@ public class DrawListTests
         var bar = UiScene.Image(canvas.Transform, "Progress", Vector2.Zero, new Vector2(400f, 40f), Color.Green);
         bar.Type = ImageType.Filled;
         bar.FillAmount = 0.25f;
+        var title = UiScene.Rect(canvas.Transform, "Title", new Vector2(0f, 200f), new Vector2(600f, 100f)).GameObject.AddComponent<Label>();
+        title.Font = TestFonts.Sans;
+        title.FontSize = 40f;
+        title.Color = Color.Yellow;
+        title.Text = "Ağaç, ığdır, İŞÜÖÇ";
 
         host.Step();
         var list = host.Engine.DrawList;
 
         Assert.Equal(
-            [DrawCommandKind.Clear, DrawCommandKind.MaskShape, DrawCommandKind.Quad, DrawCommandKind.Polyline, DrawCommandKind.Quad, DrawCommandKind.Quad],
+            [DrawCommandKind.Clear, DrawCommandKind.MaskShape, DrawCommandKind.Quad, DrawCommandKind.Polyline, DrawCommandKind.Quad, DrawCommandKind.Quad, DrawCommandKind.Text],
             list.Commands.Select(c => c.Kind));
         Assert.Equal(Color.Blue, list[0].Color);
 
@@ -62,6 +68,15 @@ public class DrawListTests
         Assert.Equal(Color.Green, fill.Color);
         Assert.Equal(new Vector2(760f, 520f), fill.BottomLeft);
         Assert.Equal(new Vector2(860f, 560f), fill.TopRight);
+
+        var text = list[6];
+        Assert.Equal("Ağaç, ığdır, İŞÜÖÇ", text.Text);
+        Assert.Same(TestFonts.Sans, text.Font);
+        Assert.Equal(40f, text.FontSize);
+        Assert.Equal(Color.Yellow, text.Color);
+        Assert.Equal(660f, text.Origin.X); // upper-left in a 600-wide box centred on the screen
+        Assert.InRange(text.Origin.Y, 790f - 40f, 790f); // the baseline is one ascent below the top edge at 790
+        Assert.All("ğçıİŞÜÖÇ", c => Assert.True(TestFonts.Sans.HasGlyph(c), $"{c} is measured, not a fallback"));
     }
 
     [Fact]

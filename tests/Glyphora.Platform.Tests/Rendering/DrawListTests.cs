@@ -100,6 +100,25 @@ public class DrawListTests
     }
 
     [Fact]
+    public void AWorldCanvasIsSeenAndHitThroughTheCamera()
+    {
+        using var host = new HeadlessHost();
+        new GameObject("Main Camera", host.Engine.Scenes.ActiveScene).AddComponent<Camera>();
+        var canvas = UiScene.Canvas(host, "Board", mode: CanvasRenderMode.WorldSpace);
+        canvas.Transform.LocalPosition = new Vector3(2f, 1f, 0f);
+        canvas.Transform.LocalScale = new Vector3(0.01f); // 100 canvas units to a world unit
+        var sign = UiScene.Image(canvas.Transform, "Sign", Vector2.Zero, new Vector2(200f, 100f));
+
+        host.Step();
+
+        var quad = UiScene.Quads(host).Single();
+        Assert.True(Vector2.Distance(new Vector2(960f + 108f, 540f + 54f), quad.Min) < 1e-2f, $"got {quad.Min}");
+        Assert.True(Vector2.Distance(new Vector2(960f + 324f, 540f + 162f), quad.Max) < 1e-2f, $"got {quad.Max}");
+        Assert.Same(sign.GameObject, host.Engine.Events.ObjectAt(new Vector2(1176f, 648f)));
+        Assert.Null(host.Engine.Events.ObjectAt(new Vector2(960f, 540f)));
+    }
+
+    [Fact]
     public void CanvasGroupAlphaMultipliesAndInactiveOrDisabledThingsAreNotDrawn()
     {
         using var host = new HeadlessHost();

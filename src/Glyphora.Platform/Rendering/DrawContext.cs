@@ -51,18 +51,7 @@ public sealed class DrawContext
 
     /// <summary>A quad given by its world corners (bottom-left, top-left, top-right, bottom-right).</summary>
     public void Quad(Texture? texture, Vector3 bottomLeft, Vector3 topLeft, Vector3 topRight, Vector3 bottomRight, Rect uv, Color color, MaskMode mask = MaskMode.None) =>
-        list.Add(new DrawCommand
-        {
-            Kind = DrawCommandKind.Quad,
-            Texture = texture,
-            BottomLeft = ToScreen(bottomLeft),
-            TopLeft = ToScreen(topLeft),
-            TopRight = ToScreen(topRight),
-            BottomRight = ToScreen(bottomRight),
-            Uv = uv,
-            Color = Fade(color),
-            Mask = mask,
-        });
+        list.Add(Corners(DrawCommandKind.Quad, texture, bottomLeft, topLeft, topRight, bottomRight, uv) with { Color = Fade(color), Mask = mask });
 
     /// <summary>A fan of triangles from the first world point, each point with its texture coordinate.</summary>
     public void Polygon(Texture? texture, ReadOnlySpan<Vector3> world, ReadOnlySpan<Vector2> uvs, Color color)
@@ -137,17 +126,7 @@ public sealed class DrawContext
     }
 
     internal void MaskShape(Texture? texture, Vector3 bottomLeft, Vector3 topLeft, Vector3 topRight, Vector3 bottomRight, Rect uv) =>
-        list.Add(new DrawCommand
-        {
-            Kind = DrawCommandKind.MaskShape,
-            Texture = texture,
-            BottomLeft = ToScreen(bottomLeft),
-            TopLeft = ToScreen(topLeft),
-            TopRight = ToScreen(topRight),
-            BottomRight = ToScreen(bottomRight),
-            Uv = uv,
-            Color = Color.White,
-        });
+        list.Add(Corners(DrawCommandKind.MaskShape, texture, bottomLeft, topLeft, topRight, bottomRight, uv) with { Color = Color.White });
 
     internal void ThroughCamera(Camera camera)
     {
@@ -158,6 +137,17 @@ public sealed class DrawContext
     internal void InScreenSpace() => throughCamera = false;
 
     internal void Clear(Color color) => list.Add(new DrawCommand { Kind = DrawCommandKind.Clear, Color = color });
+
+    private DrawCommand Corners(DrawCommandKind kind, Texture? texture, Vector3 bottomLeft, Vector3 topLeft, Vector3 topRight, Vector3 bottomRight, Rect uv) => new()
+    {
+        Kind = kind,
+        Texture = texture,
+        BottomLeft = ToScreen(bottomLeft),
+        TopLeft = ToScreen(topLeft),
+        TopRight = ToScreen(topRight),
+        BottomRight = ToScreen(bottomRight),
+        Uv = uv,
+    };
 
     private Color Fade(Color color) => Alpha >= 1f ? color : color.WithAlpha(color.A * Alpha);
 

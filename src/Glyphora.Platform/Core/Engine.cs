@@ -1,4 +1,6 @@
 using Glyphora.Platform.Audio;
+using Glyphora.Platform.Content;
+using Glyphora.Platform.Content.Packages;
 using Glyphora.Platform.Input;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Physics2D;
@@ -30,6 +32,8 @@ public sealed class Engine
         Physics = new Physics2DWorld(log);
         Events = new EventSystem(this);
         Drawing = new DrawListBuilder(this);
+        Packages = new PackageList(log);
+        Assets = new AssetStore(log, Types, Packages);
         Preferences = new PreferenceStore(folders.PreferencesFile, log);
         SecureStore = new SecureStore(folders.Persistent, log);
         Audio = new AudioSystem(audio ?? new NullAudioBackend(Time), Time, log);
@@ -64,6 +68,12 @@ public sealed class Engine
     /// <summary>The first enabled camera marked as main, or null.</summary>
     public Camera? MainCamera => Cameras.Find(c => c.IsMain);
 
+    /// <summary>The component and record types scene documents may hold; the game registers its own here.</summary>
+    public TypeRegistry Types { get; } = TypeRegistry.ForEngine();
+
+    /// <summary>Assets by content path, from the open packages and the base content.</summary>
+    public AssetStore Assets { get; }
+
     public PreferenceStore Preferences { get; }
 
     public SecureStore SecureStore { get; }
@@ -73,6 +83,9 @@ public sealed class Engine
 
     /// <summary>What video players open their addresses with.</summary>
     public IVideoBackend Video { get; }
+
+    /// <summary>Open content packages, and the opens in progress.</summary>
+    public PackageList Packages { get; }
 
     internal ObjectLifecycle Lifecycle { get; }
 

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Runtime.CompilerServices;
+using Glyphora.Platform.Content;
+using Glyphora.Platform.UI;
 
 namespace Glyphora.Platform.Core;
 
@@ -29,6 +31,7 @@ internal static class ObjectCloner
             if (original is Component source && source is not Transform)
             {
                 CopyFields(source, clone, source.GetType(), typeof(Component), map);
+                CopyAuthoredCalls(source, (Component)clone, map);
             }
         }
 
@@ -90,6 +93,34 @@ internal static class ObjectCloner
             }
         }
     }
+
+    // UI events are read-only members, so they are not copied as values; their authored calls are, aimed at the copies.
+    private static void CopyAuthoredCalls(Component source, Component clone, Dictionary<object, object> map)
+    {
+        foreach (var property in source.GetType().GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!TypeRegistry.IsUiEvent(property.PropertyType) || property.GetIndexParameters().Length > 0)
+            {
+                continue;
+            }
+
+            var calls = Persistent(property.GetValue(source));
+            var copies = Persistent(property.GetValue(clone));
+            if (calls is not { Count: > 0 } || copies is null)
+            {
+                continue;
+            }
+
+            copies.Clear();
+            foreach (var call in calls)
+            {
+                copies.Add(new PersistentCall((Component)map.GetValueOrDefault(call.Target, call.Target), call.Method, call.Argument));
+            }
+        }
+    }
+
+    private static List<PersistentCall>? Persistent(object? uiEvent) =>
+        uiEvent?.GetType().GetProperty(nameof(UiEvent.Persistent))?.GetValue(uiEvent) as List<PersistentCall>;
 
     private static bool TryCopy(object? value, Type declared, Dictionary<object, object> map, out object? copy)
     {

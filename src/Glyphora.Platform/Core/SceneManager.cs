@@ -1,3 +1,5 @@
+using Glyphora.Platform.Content;
+
 namespace Glyphora.Platform.Core;
 
 /// <summary>
@@ -49,10 +51,22 @@ public sealed class SceneManager
         buildList.Add((name, build));
     }
 
+    /// <summary>Appends a scene whose objects come from a scene document in <paramref name="source"/>.</summary>
+    public void AddDocumentToBuildList(string name, IContentSource source, string documentPath) =>
+        AddToBuildList(name, scene => ReadDocument(scene, source, documentPath));
+
+    /// <summary>Loads a scene by name: from the build list, else from the open package that lists it.</summary>
     public SceneLoadOperation LoadSceneAsync(string name)
     {
         var index = buildList.FindIndex(e => e.Name == name);
-        return Enqueue(name, index < 0 ? null : buildList[index].Build, index);
+        if (index >= 0)
+        {
+            return Enqueue(name, buildList[index].Build, index);
+        }
+
+        return engine.Packages.FindScene(name) is { } found
+            ? Enqueue(name, scene => ReadDocument(scene, found.Package, found.DocumentPath), -1)
+            : Enqueue(name, null, -1);
     }
 
     public SceneLoadOperation LoadSceneAsync(int buildIndex) =>
@@ -140,13 +154,24 @@ public sealed class SceneManager
         engine.Lifecycle.TeardownScene(KeptScene);
     }
 
+    // A document that cannot be read whole has logged its problems; the load fails with the scene unchanged.
+    private void ReadDocument(Scene scene, IContentSource source, string documentPath)
+    {
+        var bytes = source.Read(documentPath) ?? throw new FileNotFoundException($"'{documentPath}' is not in {source.Name}");
+        var reader = new SceneDocumentReader(engine.Types, engine.Assets, engine.Log);
+        if (!reader.Populate(scene, $"{source.Name}: {documentPath}", bytes))
+        {
+            throw new InvalidDataException($"the scene document '{documentPath}' could not be read");
+        }
+    }
+
     private SceneLoadOperation Enqueue(string name, Action<Scene>? build, int index)
     {
         var load = new SceneLoadOperation(name, build, index);
         if (build is null)
         {
-            engine.Log.Error($"Scene '{name}' cannot be loaded: it is not in the build list");
-            load.Fail("not in the build list");
+            engine.Log.Error($"Scene '{name}' cannot be loaded: it is not in the build list or an open package");
+            load.Fail("not in the build list or an open package");
         }
         else
         {

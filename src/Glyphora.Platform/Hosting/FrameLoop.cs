@@ -6,7 +6,8 @@ namespace Glyphora.Platform.Hosting;
 /// <summary>
 /// Runs one frame of an engine. The order is fixed and other code relies on it:
 /// audio channels that reached their end; input and screen-space canvas sizes; fixed steps (FixedUpdate, then bodies move and trigger contacts are sent);
-/// pointer events; Start; Update; routines; tweens; LateUpdate; destruction; pending scene loads; preference save;
+/// pointer events; Start; Update; routines; tweens; LateUpdate; destruction; package opens; pending scene loads;
+/// preference save;
 /// the draw list.
 /// Hosts call <see cref="RunFrame"/> once per frame with the real time that passed, after setting the screen size.
 /// </summary>
@@ -38,6 +39,7 @@ public sealed class FrameLoop(Engine engine)
         Engine.Tweens.Step();
         lifecycle.RunLateUpdate();
         lifecycle.FlushDestroyed();
+        Engine.Packages.Step(); // package opens advance by a bounded amount, before the scene loads that may read them
         Engine.Scenes.ProcessPendingLoads();
         Engine.Preferences.Save();
         Engine.Drawing.Build();

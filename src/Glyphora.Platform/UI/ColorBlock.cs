@@ -3,6 +3,7 @@ using Glyphora.Platform.Core;
 namespace Glyphora.Platform.UI;
 
 /// <summary>The tints of a button's states, faded between over <see cref="FadeSeconds"/> of real time.</summary>
+[Serializable]
 public sealed record ColorBlock
 {
     public Color Normal { get; init; } = Color.White;

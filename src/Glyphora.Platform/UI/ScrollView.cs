@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Input;
 
@@ -42,6 +43,7 @@ public sealed class ScrollView : Component, IPointerPressHandler, IDragStartHand
 
     public UiEvent<Vector2> OnValueChanged { get; } = new();
 
+    [NotInDocument]
     public Vector2 NormalizedPosition
     {
         get
@@ -53,12 +55,14 @@ public sealed class ScrollView : Component, IPointerPressHandler, IDragStartHand
         set => SetNormalized(value);
     }
 
+    [NotInDocument]
     public float HorizontalNormalizedPosition
     {
         get => NormalizedPosition.X;
         set => SetNormalized(NormalizedPosition with { X = value });
     }
 
+    [NotInDocument]
     public float VerticalNormalizedPosition
     {
         get => NormalizedPosition.Y;

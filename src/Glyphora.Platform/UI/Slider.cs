@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Input;
 
@@ -35,6 +36,7 @@ public sealed class Slider : Component, IPointerPressHandler, IDragHandler
         set => Set(value, notify: true);
     }
 
+    [NotInDocument]
     public float NormalizedValue
     {
         get => MaxValue == MinValue ? 0f : (value - MinValue) / (MaxValue - MinValue);

@@ -1,14 +1,18 @@
 namespace Glyphora.Platform.UI;
 
 /// <summary>
-/// Listeners of a UI event (a button's click), called in the order they were added. Listeners can be removed and
-/// replaced; one that throws is logged by the caller and the rest still run.
+/// Listeners of a UI event (a button's click): first the calls authored in the scene (<see cref="Persistent"/>),
+/// then those added at run time, in the order they were added. Run-time listeners can be removed and replaced;
+/// removing all of them leaves the authored calls. One that throws is reported and the rest still run.
 /// </summary>
 public sealed class UiEvent
 {
     private readonly List<Action> listeners = [];
 
     public int ListenerCount => listeners.Count;
+
+    /// <summary>The calls authored in the scene document.</summary>
+    public List<PersistentCall> Persistent { get; } = [];
 
     public void AddListener(Action listener) => listeners.Add(listener);
 
@@ -19,6 +23,18 @@ public sealed class UiEvent
     /// <summary>Calls every listener; <paramref name="onError"/> hears about each one that throws.</summary>
     public void Invoke(Action<Exception> onError)
     {
+        foreach (var call in Persistent.ToArray())
+        {
+            try
+            {
+                call.Invoke(null, null);
+            }
+            catch (Exception e)
+            {
+                onError(e);
+            }
+        }
+
         foreach (var listener in listeners.ToArray())
         {
             try

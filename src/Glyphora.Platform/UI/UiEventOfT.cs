@@ -7,6 +7,9 @@ public sealed class UiEvent<T>
 
     public int ListenerCount => listeners.Count;
 
+    /// <summary>The calls authored in the scene document; see <see cref="PersistentCall"/>.</summary>
+    public List<PersistentCall> Persistent { get; } = [];
+
     public void AddListener(Action<T> listener) => listeners.Add(listener);
 
     public void RemoveListener(Action<T> listener) => listeners.Remove(listener);
@@ -15,6 +18,18 @@ public sealed class UiEvent<T>
 
     public void Invoke(T value, Action<Exception> onError)
     {
+        foreach (var call in Persistent.ToArray())
+        {
+            try
+            {
+                call.Invoke(typeof(T), value);
+            }
+            catch (Exception e)
+            {
+                onError(e);
+            }
+        }
+
         foreach (var listener in listeners.ToArray())
         {
             try

@@ -103,7 +103,50 @@ public class ButtonTests
         Assert.Equal(1, clicks);
     }
 
+    [Fact]
+    public void AuthoredCallsStayWhenRunTimeListenersAreClearedAndFollowACopy()
+    {
+        using var host = new HeadlessHost();
+        var button = MakeButton(host, out _);
+        var menu = button.GameObject.AddComponent<Menu>();
+        button.OnClick.Persistent.Add(new PersistentCall(menu, nameof(Menu.LoadSceneButton), "LevelMap"));
+        button.OnClick.AddListener(() => menu.Loaded.Add("run time"));
+        button.OnClick.RemoveAllListeners();
+        host.Tap(Center);
+        Assert.Equal(["LevelMap"], menu.Loaded);
+
+        menu.Loaded.Clear();
+        var copy = GameObject.Instantiate(button.GameObject, button.Transform.Parent);
+        ((RectTransform)copy.Transform).AnchoredPosition = new Vector2(0f, 300f);
+        host.Step();
+        host.Tap(new Vector2(960f, 840f));
+        Assert.Empty(menu.Loaded); // the copy calls its own menu
+        Assert.Equal(["LevelMap"], copy.GetComponent<Menu>()!.Loaded);
+    }
+
+    [Theory]
+    [InlineData("Destroy", null)]
+    [InlineData("Missing", null)]
+    [InlineData("LoadLevel", "twelve")]
+    public void CallsThatCannotBeMadeAreRefused(string method, string? argument)
+    {
+        using var host = new HeadlessHost();
+        var menu = new GameObject("Menu", host.Engine.Scenes.ActiveScene).AddComponent<Menu>();
+
+        Assert.NotNull(new PersistentCall(menu, method, argument).Problem());
+        Assert.Null(new PersistentCall(menu, nameof(Menu.LoadLevel), "12").Problem());
+    }
+
     private static Vector2 Center => new(960f, 540f);
+
+    private sealed class Menu : Component
+    {
+        public List<string> Loaded = [];
+
+        public void LoadSceneButton(string scene) => Loaded.Add(scene);
+
+        public void LoadLevel(int level) => Loaded.Add($"level {level}");
+    }
 
     private static Button MakeButton(HeadlessHost host, out Image image)
     {

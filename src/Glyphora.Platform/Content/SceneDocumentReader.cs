@@ -1,0 +1,587 @@
+using System.Collections;
+using System.Numerics;
+using System.Text.Json;
+using Glyphora.Platform.Core;
+using Glyphora.Platform.Logging;
+using Glyphora.Platform.UI;
+
+namespace Glyphora.Platform.Content;
+
+/// <summary>
+/// Builds a scene document's objects into a scene that is still loading, so nothing wakes until the scene runs.
+/// Objects and components are made first, then members are set, so references may point anywhere in the document.
+/// Every problem is logged as one Error line naming the document, the object path and the member; a document with
+/// any problem adds nothing to the scene. Only registered types can appear; nothing in a document runs code
+/// except the public methods of registered components that its UI events name.
+/// A missing asset is a Warning (the member stays empty), so a level with a lost picture still plays.
+/// </summary>
+public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, Log log)
+{
+    private readonly List<string> problems = [];
+    private readonly Dictionary<int, GameObject> objects = [];
+    private readonly List<(Component Component, JsonElement Fields, string Where)> pending = [];
+    private string document = "";
+
+    /// <summary>Reads <paramref name="json"/> into <paramref name="scene"/>; false (with the problems logged) when it cannot be read whole.</summary>
+    public bool Populate(Scene scene, string documentName, ReadOnlyMemory<byte> json)
+    {
+        problems.Clear();
+        objects.Clear();
+        pending.Clear();
+        document = documentName;
+        var firstRoot = scene.RootCount;
+        try
+        {
+            using var parsed = JsonDocument.Parse(json, new JsonDocumentOptions { MaxDepth = 128 });
+            ReadDocument(scene, parsed.RootElement);
+        }
+        catch (JsonException e)
+        {
+            Problem("", $"not a JSON document ({e.Message})");
+        }
+        catch (Exception e)
+        {
+            Problem("", $"unexpected {e.GetType().Name}: {e.Message}");
+        }
+
+        if (problems.Count == 0)
+        {
+            return true;
+        }
+
+        // Nothing half-read stays: the objects made so far never woke, so they simply leave the scene.
+        foreach (var root in scene.RootObjects.Skip(firstRoot).ToList())
+        {
+            root.Transform.Detach();
+            root.IsDestroyed = true;
+        }
+
+        foreach (var problem in problems)
+        {
+            log.Error(problem);
+        }
+
+        return false;
+    }
+
+    private void ReadDocument(Scene scene, JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            Problem("", "the document is not a JSON object");
+            return;
+        }
+
+        if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
+            || !format.TryGetInt32(out var number) || number != SceneDocumentWriter.Format)
+        {
+            Problem("", $"\"format\" must be {SceneDocumentWriter.Format}");
+            return;
+        }
+
+        if (!root.TryGetProperty("objects", out var list) || list.ValueKind != JsonValueKind.Array)
+        {
+            Problem("", "\"objects\" must be an array");
+            return;
+        }
+
+        foreach (var element in list.EnumerateArray())
+        {
+            ReadObject(element, scene, null, "");
+        }
+
+        foreach (var (component, fields, where) in pending)
+        {
+            ReadMembers(component, fields, where);
+        }
+    }
+
+    private void ReadObject(JsonElement element, Scene scene, Transform? parent, string parentPath)
+    {
+        if (element.ValueKind != JsonValueKind.Object)
+        {
+            Problem(parentPath, "an object entry is not a JSON object");
+            return;
+        }
+
+        var name = element.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
+        var path = parentPath.Length == 0 ? name : $"{parentPath}/{name}";
+        if (name.Length == 0)
+        {
+            Problem(path, "\"name\" must be a non-empty string");
+        }
+
+        var isRect = element.TryGetProperty("rect", out var rectJson);
+        var obj = parent is null ? new GameObject(name, scene, isRect) : new GameObject(name, parent, isRect);
+        if (!element.TryGetProperty("id", out var idJson) || !Int(idJson, out var id))
+        {
+            Problem(path, "\"id\" must be a whole number");
+        }
+        else if (!objects.TryAdd(id, obj))
+        {
+            Problem(path, $"id {id} is used twice");
+        }
+
+        if (element.TryGetProperty("active", out var active))
+        {
+            if (active.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            {
+                obj.SetActive(active.GetBoolean());
+            }
+            else
+            {
+                Problem(path, "\"active\" must be true or false");
+            }
+        }
+
+        if (isRect)
+        {
+            ReadRect((RectTransform)obj.Transform, rectJson, path);
+        }
+        else if (element.TryGetProperty("transform", out var transformJson))
+        {
+            ReadTransform(obj.Transform, transformJson, path);
+        }
+
+        if (element.TryGetProperty("components", out var components))
+        {
+            ReadComponents(obj, components, path);
+        }
+
+        if (element.TryGetProperty("children", out var children))
+        {
+            if (children.ValueKind != JsonValueKind.Array)
+            {
+                Problem(path, "\"children\" must be an array");
+                return;
+            }
+
+            foreach (var child in children.EnumerateArray())
+            {
+                ReadObject(child, scene, obj.Transform, path);
+            }
+        }
+    }
+
+    private void ReadTransform(Transform transform, JsonElement json, string path)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            Problem(path, "\"transform\" must be an object");
+            return;
+        }
+
+        Apply<Vector3>(json, "position", path + " transform", v => transform.LocalPosition = v);
+        Apply<float>(json, "rotation", path + " transform", v => transform.LocalRotation = v);
+        Apply<Vector3>(json, "scale", path + " transform", v => transform.LocalScale = v);
+    }
+
+    private void ReadRect(RectTransform rect, JsonElement json, string path)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            Problem(path, "\"rect\" must be an object");
+            return;
+        }
+
+        var where = path + " rect";
+        Apply<Vector2>(json, "anchorMin", where, v => rect.AnchorMin = v);
+        Apply<Vector2>(json, "anchorMax", where, v => rect.AnchorMax = v);
+        Apply<Vector2>(json, "pivot", where, v => rect.Pivot = v);
+        Apply<Vector2>(json, "anchoredPosition", where, v => rect.AnchoredPosition = v);
+        Apply<Vector2>(json, "sizeDelta", where, v => rect.SizeDelta = v);
+        Apply<float>(json, "z", where, v => rect.LocalPosition = rect.LocalPosition with { Z = v });
+        Apply<float>(json, "rotation", where, v => rect.LocalRotation = v);
+        Apply<Vector3>(json, "scale", where, v => rect.LocalScale = v);
+    }
+
+    private void Apply<T>(JsonElement json, string member, string where, Action<T> set)
+    {
+        if (json.TryGetProperty(member, out var value) && TryRead(value, typeof(T), $"{where}.{member}", out var read) && read is T typed)
+        {
+            set(typed);
+        }
+    }
+
+    private void ReadComponents(GameObject obj, JsonElement components, string path)
+    {
+        if (components.ValueKind != JsonValueKind.Array)
+        {
+            Problem(path, "\"components\" must be an array");
+            return;
+        }
+
+        foreach (var entry in components.EnumerateArray())
+        {
+            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+            {
+                Problem(path, "a component entry needs a \"type\" string");
+                continue;
+            }
+
+            var typeName = typeJson.GetString()!;
+            var type = types.ComponentType(typeName);
+            if (type is null)
+            {
+                Problem(path, IsDotNetType(typeName)
+                    ? $"component type '{typeName}' is not registered for scene documents"
+                    : $"unknown component type '{typeName}'");
+                continue;
+            }
+
+            var component = obj.AddComponent(type);
+            if (entry.TryGetProperty("enabled", out var enabled))
+            {
+                if (enabled.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                {
+                    component.Enabled = enabled.GetBoolean();
+                }
+                else
+                {
+                    Problem($"{path} {typeName}", "\"enabled\" must be true or false");
+                }
+            }
+
+            if (entry.TryGetProperty("fields", out var fields))
+            {
+                pending.Add((component, fields, $"{path} {typeName}"));
+            }
+        }
+    }
+
+    private void ReadMembers(object owner, JsonElement fields, string where)
+    {
+        if (fields.ValueKind != JsonValueKind.Object)
+        {
+            Problem(where, "\"fields\" must be an object");
+            return;
+        }
+
+        var members = TypeRegistry.MembersOf(owner.GetType());
+        foreach (var property in fields.EnumerateObject())
+        {
+            var member = Array.Find(members, m => m.Name == property.Name);
+            var at = $"{where}.{property.Name}";
+            if (member is null)
+            {
+                Problem(at, "unknown field");
+                continue;
+            }
+
+            if (member.FilledInPlace)
+            {
+                ReadCalls(member.Get(owner), property.Value, at);
+                continue;
+            }
+
+            if (TryRead(property.Value, member.Type, at, out var value))
+            {
+                try
+                {
+                    member.Set(owner, value);
+                }
+                catch (Exception e) when (e is ArgumentException or InvalidOperationException or System.Reflection.TargetInvocationException)
+                {
+                    Problem(at, $"cannot be set ({(e.InnerException ?? e).Message})");
+                }
+            }
+        }
+    }
+
+    private bool TryRead(JsonElement json, Type type, string where, out object? value)
+    {
+        value = null;
+        var underlying = Nullable.GetUnderlyingType(type);
+        if (json.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType && underlying is null)
+            {
+                return Problem(where, $"null is not a {type.Name}");
+            }
+
+            return true;
+        }
+
+        type = underlying ?? type;
+        switch (type)
+        {
+            case var _ when type == typeof(string):
+                return json.ValueKind == JsonValueKind.String ? Ok(json.GetString(), out value) : Problem(where, "expected a string");
+            case var _ when type == typeof(bool):
+                return json.ValueKind is JsonValueKind.True or JsonValueKind.False ? Ok(json.GetBoolean(), out value) : Problem(where, "expected true or false");
+            case var _ when type == typeof(int):
+                return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out var i) ? Ok(i, out value) : Problem(where, "expected a whole number");
+            case var _ when type == typeof(long):
+                return json.ValueKind == JsonValueKind.Number && json.TryGetInt64(out var l) ? Ok(l, out value) : Problem(where, "expected a whole number");
+            case var _ when type == typeof(float):
+                return json.ValueKind == JsonValueKind.Number && json.TryGetSingle(out var f) && float.IsFinite(f) ? Ok(f, out value) : Problem(where, "expected a number");
+            case var _ when type == typeof(double):
+                return json.ValueKind == JsonValueKind.Number && json.TryGetDouble(out var d) && double.IsFinite(d) ? Ok(d, out value) : Problem(where, "expected a number");
+            case { IsEnum: true }:
+                return json.ValueKind == JsonValueKind.String && Enum.TryParse(type, json.GetString(), ignoreCase: false, out var e) && Enum.IsDefined(type, e!)
+                    ? Ok(e, out value)
+                    : Problem(where, $"expected one of {string.Join(", ", Enum.GetNames(type))}");
+            case var _ when type == typeof(Vector2):
+                return Numbers(json, 2, where, out var v2) ? Ok(new Vector2(v2[0], v2[1]), out value) : false;
+            case var _ when type == typeof(Vector3):
+                return Numbers(json, 3, where, out var v3) ? Ok(new Vector3(v3[0], v3[1], v3[2]), out value) : false;
+            case var _ when type == typeof(Rect):
+                return Numbers(json, 4, where, out var r) ? Ok(new Rect(r[0], r[1], r[2], r[3]), out value) : false;
+            case var _ when type == typeof(Color):
+                return json.ValueKind == JsonValueKind.String && Color.TryParseHex(json.GetString()!, out var c) ? Ok(c, out value) : Problem(where, "expected a colour \"#RRGGBBAA\"");
+            case var _ when type == typeof(GameObject):
+                return Reference(json, where, out var obj) && obj is not null ? Ok(obj, out value) : false;
+            case var _ when typeof(Asset).IsAssignableFrom(type):
+                return ReadAsset(json, type, where, out value);
+            case var _ when typeof(Component).IsAssignableFrom(type) || (type.IsInterface && !typeof(IEnumerable).IsAssignableFrom(type)):
+                return ReadComponentReference(json, type, where, out value);
+        }
+
+        if (ListElement(type) is { } element)
+        {
+            return ReadList(json, type, element, where, out value);
+        }
+
+        if (types.IsRecord(type))
+        {
+            if (json.ValueKind != JsonValueKind.Object)
+            {
+                return Problem(where, $"expected a {types.NameOf(type)} object");
+            }
+
+            var record = Activator.CreateInstance(type)!;
+            var before = problems.Count;
+            ReadMembers(record, json, where);
+            value = record;
+            return problems.Count == before;
+        }
+
+        return Problem(where, $"{type.Name} cannot be read from a scene document");
+    }
+
+    private bool ReadAsset(JsonElement json, Type type, string where, out object? value)
+    {
+        value = null;
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("asset", out var pathJson) || pathJson.ValueKind != JsonValueKind.String)
+        {
+            return Problem(where, "expected {\"asset\": path}");
+        }
+
+        var path = pathJson.GetString()!;
+        if (ContentPath.Normalize(path) is null)
+        {
+            return Problem(where, $"'{path}' is not a content path");
+        }
+
+        value = assets.Load(type, path);
+        if (value is null)
+        {
+            log.Warning($"Scene document '{document}': {where}: asset '{path}' is missing; left empty");
+        }
+
+        return true;
+    }
+
+    private bool ReadComponentReference(JsonElement json, Type type, string where, out object? value)
+    {
+        value = null;
+        if (!Reference(json, where, out var obj) || obj is null)
+        {
+            return false;
+        }
+
+        if (!json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+        {
+            return Problem(where, "a component reference needs a \"type\"");
+        }
+
+        var name = typeJson.GetString()!;
+        var componentType = name switch
+        {
+            nameof(Transform) => typeof(Transform),
+            nameof(RectTransform) => typeof(RectTransform),
+            _ => types.ComponentType(name),
+        };
+        if (componentType is null)
+        {
+            return Problem(where, $"unknown component type '{name}'");
+        }
+
+        var index = 0;
+        if (json.TryGetProperty("index", out var indexJson) && !Int(indexJson, out index))
+        {
+            return Problem(where, "\"index\" must be a whole number");
+        }
+
+        var candidates = obj.Components.Where(c => c.GetType() == componentType).ToList();
+        if (index < 0 || index >= candidates.Count)
+        {
+            return Problem(where, $"'{obj.Path}' has no {name} number {index}");
+        }
+
+        if (!type.IsInstanceOfType(candidates[index]))
+        {
+            return Problem(where, $"a {name} is not a {type.Name}");
+        }
+
+        value = candidates[index];
+        return true;
+    }
+
+    private bool Reference(JsonElement json, string where, out GameObject? obj)
+    {
+        obj = null;
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("ref", out var refJson) || !Int(refJson, out var id))
+        {
+            return Problem(where, "expected a reference {\"ref\": id}");
+        }
+
+        return objects.TryGetValue(id, out obj) || Problem(where, $"dangling reference: no object has id {id}");
+    }
+
+    private bool ReadList(JsonElement json, Type type, Type element, string where, out object? value)
+    {
+        value = null;
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            return Problem(where, "expected an array");
+        }
+
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(element))!;
+        var index = 0;
+        var ok = true;
+        foreach (var item in json.EnumerateArray())
+        {
+            ok &= TryRead(item, element, $"{where}[{index++}]", out var read);
+            list.Add(read);
+        }
+
+        if (type.IsArray)
+        {
+            var array = Array.CreateInstance(element, list.Count);
+            list.CopyTo(array, 0);
+            value = array;
+        }
+        else
+        {
+            value = list;
+        }
+
+        return ok;
+    }
+
+    private void ReadCalls(object? uiEvent, JsonElement json, string where)
+    {
+        if (uiEvent is null || json.ValueKind != JsonValueKind.Array)
+        {
+            Problem(where, "expected an array of calls");
+            return;
+        }
+
+        var persistent = (List<PersistentCall>)uiEvent.GetType().GetProperty(nameof(UiEvent.Persistent))!.GetValue(uiEvent)!;
+        var valueType = uiEvent.GetType().IsGenericType ? uiEvent.GetType().GetGenericArguments()[0] : null;
+        persistent.Clear();
+        var index = 0;
+        foreach (var entry in json.EnumerateArray())
+        {
+            var at = $"{where}[{index++}]";
+            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("target", out var target)
+                || !entry.TryGetProperty("method", out var method) || method.ValueKind != JsonValueKind.String)
+            {
+                Problem(at, "a call needs a \"target\" and a \"method\"");
+                continue;
+            }
+
+            if (!ReadComponentReference(target, typeof(Component), at, out var component) || component is null)
+            {
+                continue;
+            }
+
+            var argument = entry.TryGetProperty("argument", out var a) && a.ValueKind == JsonValueKind.String ? a.GetString() : null;
+            var call = new PersistentCall((Component)component, method.GetString()!, argument);
+            if (call.Problem(valueType) is { } problem)
+            {
+                Problem(at, problem);
+                continue;
+            }
+
+            persistent.Add(call);
+        }
+    }
+
+    private bool Numbers(JsonElement json, int count, string where, out float[] values)
+    {
+        values = new float[count];
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count)
+        {
+            return Problem(where, $"expected an array of {count} numbers");
+        }
+
+        var i = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out values[i]) || !float.IsFinite(values[i]))
+            {
+                return Problem(where, $"expected an array of {count} numbers");
+            }
+
+            i++;
+        }
+
+        return true;
+    }
+
+    private static Type? ListElement(Type type)
+    {
+        if (type.IsArray)
+        {
+            return type.GetArrayRank() == 1 ? type.GetElementType() : null;
+        }
+
+        if (!type.IsGenericType)
+        {
+            return null;
+        }
+
+        var definition = type.GetGenericTypeDefinition();
+        return definition == typeof(List<>) || definition == typeof(IReadOnlyList<>) || definition == typeof(IList<>)
+            || definition == typeof(IEnumerable<>) || definition == typeof(ICollection<>) || definition == typeof(IReadOnlyCollection<>)
+            ? type.GetGenericArguments()[0]
+            : null;
+    }
+
+    // A name that is a real .NET type gets its own message: it must be registered, it cannot just be named.
+    // Only assemblies already loaded are searched; a document can never make the process load one.
+    private static bool IsDotNetType(string name) =>
+        AppDomain.CurrentDomain.GetAssemblies().Any(a => LoadableTypes(a).Any(t => t.Name == name || t.FullName == name));
+
+    private static IEnumerable<Type> LoadableTypes(System.Reflection.Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (System.Reflection.ReflectionTypeLoadException e)
+        {
+            return e.Types.OfType<Type>();
+        }
+    }
+
+    private static bool Int(JsonElement json, out int value)
+    {
+        value = 0;
+        return json.ValueKind == JsonValueKind.Number && json.TryGetInt32(out value);
+    }
+
+    private static bool Ok(object? read, out object? value)
+    {
+        value = read;
+        return true;
+    }
+
+    private bool Problem(string where, string what)
+    {
+        problems.Add(where.Length == 0 ? $"Scene document '{document}': {what}" : $"Scene document '{document}': {where}: {what}");
+        return false;
+    }
+}

@@ -1,0 +1,191 @@
+using System.Text;
+using System.Text.Json.Nodes;
+using Glyphora.Platform.Content;
+using Glyphora.Platform.Core;
+using Glyphora.Platform.Logging;
+using Glyphora.Platform.Physics2D;
+using Glyphora.Platform.UI;
+
+namespace Glyphora.Platform.Tests.Content;
+
+public class SceneDocumentTests
+{
+    [Fact]
+    public void ABuiltSceneWrittenAndReadBackIsTheSameScene()
+    {
+        using var host = DocumentFixture.Host();
+        var json = DocumentFixture.Level(host);
+        var source = new MemorySource("level", new() { ["scenes/Level 12.scene.json"] = Encoding.UTF8.GetBytes(json) });
+        host.Engine.Scenes.AddDocumentToBuildList("Level 12", source, "scenes/Level 12.scene.json");
+
+        var scene = host.LoadScene("Level 12");
+
+        // Written again from what was read, the document is unchanged: hierarchy, order, members, references.
+        var again = new SceneDocumentWriter(host.Engine.Types).Write(ReadUnwoken(host, json));
+        Assert.Equal(json, again);
+
+        var board = host.Engine.Scenes.FindFirstObjectOfType<Board>()!;
+        var sequence = board.GameObject;
+        Assert.Equal(["Home", "Slot A", "Slot B", "Piece"], sequence.Transform.Children.Select(c => c.GameObject.Name));
+        var slotB = sequence.Transform.Find("Slot B")!.GetComponent<Slot>()!;
+        Assert.Same(slotB, board.first);
+        Assert.False(slotB.Enabled);
+        Assert.Same(sequence.Transform.Find("Home"), board.home);
+        Assert.Same(board.home!.GameObject, slotB.itemGameObject);
+        Assert.Equal(Check.True2, board.slots[0].check);
+        Assert.Same(board.slots[1], board.groups[0].slots[1]);
+        Assert.Equal(200, board.picture!.Texture.Width);
+        Assert.Equal(1.5, board.sound!.LengthSeconds, 3);
+        Assert.Equal(new Color(1f, 0.5f, 0f, 0.75f).ToHex(), board.tint.ToHex());
+        Assert.False(board.template!.ActiveSelf);
+        Assert.Equal("Label", scene.RootObjects.Last().Transform.GetChild(0).GetChild(0).GameObject.Name);
+        Assert.Equal("Oyna ğüşı", host.Engine.Scenes.FindFirstObjectOfType<Label>()!.Text);
+
+        // The template copies with its collider; the button's authored call reaches the board.
+        var piece = GameObject.Instantiate(board.template, sequence.Transform);
+        Assert.Equal(0.25f, piece.GetComponent<CircleCollider2D>()!.Radius);
+        host.Step();
+        host.Tap(new System.Numerics.Vector2(1920f - 150f, 100f));
+        Assert.Equal("924646d1", board.played);
+    }
+
+    [Fact]
+    public void OnlyMembersThatDifferFromANewComponentAreWritten()
+    {
+        using var host = DocumentFixture.Host();
+        var document = JsonNode.Parse(DocumentFixture.Level(host))!;
+
+        var canvas = document["objects"]![1]!;
+        var components = canvas["components"]!.AsArray();
+        Assert.Equal("""{"type":"Canvas","fields":{"SortOrder":3}}""", components[0]!.ToJsonString());
+        var slotB = document["objects"]![0]!["children"]![2]!;
+        Assert.False((bool)slotB["components"]![0]!["enabled"]!);
+        Assert.Equal("""{"ref":2}""", slotB["components"]![0]!["fields"]!["itemGameObject"]!.ToJsonString());
+    }
+
+    public static TheoryData<string, string, string> BadDocuments => new()
+    {
+        // Each case changes one spot of the valid document (compact JSON); objects are numbered depth first from 1.
+        { "\"type\":\"Board\"", "\"type\":\"Boardx\"", "Sequence 1: unknown component type 'Boardx'" },
+        { "\"type\":\"Board\"", "\"type\":\"System.IO.File\"", "Sequence 1: component type 'System.IO.File' is not registered" },
+        { "\"delay\":", "\"delayy\":", "Sequence 1 Board.delayy: unknown field" },
+        { "\"first\":{\"ref\":4", "\"first\":{\"ref\":99", "Sequence 1 Board.first: dangling reference: no object has id 99" },
+        { "\"delay\":0.3", "\"delay\":\"fast\"", "Sequence 1 Board.delay: expected a number" },
+        { "\"check\":\"True2\"", "\"check\":\"Maybe\"", "Sequence 1/Slot A Slot.check: expected one of True, False, True2" },
+        { "\"first\":{\"ref\":4,\"type\":\"Slot\"}", "\"first\":{\"ref\":1,\"type\":\"Board\"}", "Board.first: a Board is not a Slot" },
+        { "\"id\":2,", "\"id\":1,", "id 1 is used twice" },
+        { "{\"format\"", "{\"format\",,", "not a JSON document" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadDocuments))]
+    public void ABadDocumentNamesTheProblemAndAddsNothing(string from, string to, string expected)
+    {
+        using var host = DocumentFixture.Host();
+        var json = Compact(DocumentFixture.Level(host));
+        var at = json.IndexOf(from, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"'{from}' is not in the fixture");
+        var broken = json[..at] + to + json[(at + from.Length)..];
+        var scene = new Scene(host.Engine, "Broken", -1, SceneState.Loading);
+
+        var ok = new SceneDocumentReader(host.Engine.Types, host.Engine.Assets, host.Engine.Log).Populate(scene, "levels/broken.scene.json", Encoding.UTF8.GetBytes(broken));
+
+        Assert.False(ok);
+        Assert.Equal(0, scene.RootCount);
+        var expectedLine = $"Scene document 'levels/broken.scene.json': {expected}";
+        Assert.True(host.Log.Entries.Any(e => e.Level == LogLevel.Error && e.Text.Contains(expected, StringComparison.Ordinal) && e.Text.StartsWith("Scene document 'levels/broken.scene.json': ", StringComparison.Ordinal)),
+            $"expected '{expectedLine}' in:\n{string.Join("\n", host.Log.Entries)}");
+    }
+
+    [Fact]
+    public void AFailedSceneLoadLeavesTheGameWhereItWas()
+    {
+        using var host = DocumentFixture.Host();
+        var survivor = new GameObject("Menu", host.Engine.Scenes.ActiveScene);
+        var source = new MemorySource("level", new() { ["scenes/x.scene.json"] = Encoding.UTF8.GetBytes("""{"format":1,"objects":[{"id":1,"name":"A","components":[{"type":"Nope"}]}]}""") });
+        host.Engine.Scenes.AddDocumentToBuildList("X", source, "scenes/x.scene.json");
+
+        var load = host.Engine.Scenes.LoadSceneAsync("X");
+        host.Step(3);
+
+        Assert.NotNull(load.Error);
+        Assert.False(survivor.IsDestroyed);
+        Assert.True(host.Log.Contains(LogLevel.Error, "unknown component type 'Nope'"));
+    }
+
+    [Fact]
+    public void AMissingAssetIsAWarningAndTheSceneStillLoads()
+    {
+        using var host = DocumentFixture.Host();
+        host.Engine.Assets.Base = new MemorySource("empty", []);
+        var json = DocumentFixture.Level(DocumentFixture.Host());
+        var scene = new Scene(host.Engine, "Level", -1, SceneState.Loading);
+
+        Assert.True(new SceneDocumentReader(host.Engine.Types, host.Engine.Assets, host.Engine.Log).Populate(scene, "level", Encoding.UTF8.GetBytes(json)));
+        Assert.Null(scene.RootObjects.First().GetComponent<Board>()!.picture);
+        Assert.True(host.Log.Contains(LogLevel.Warning, "asset 'sprites/ari.png' is missing"));
+        Assert.True(host.Log.Contains(LogLevel.Error, "Sprite 'sprites/ari.png' is not in the content"));
+    }
+
+    [Fact]
+    public void RandomlyDamagedDocumentsNeverThrowAndNeverHalfLoad()
+    {
+        using var host = DocumentFixture.Host();
+        var valid = Encoding.UTF8.GetBytes(Compact(DocumentFixture.Level(host)));
+        var random = new Random(20261222);
+        var reader = new SceneDocumentReader(host.Engine.Types, host.Engine.Assets, host.Engine.Log);
+        var tokens = new[] { "{", "}", "[", "]", ",", ":", "\"", "null", "true", "-1", "1e39", "\"ref\"", "{\"ref\":1}", "\"type\"", "\"Board\"", "\"fields\"", "\"..\"", "9999999999" };
+        var loaded = 0;
+        for (var i = 0; i < 3000; i++)
+        {
+            var bytes = Mutate(valid, random, tokens);
+            var scene = new Scene(host.Engine, "Fuzz", -1, SceneState.Loading);
+            host.Log.Clear();
+
+            var ok = reader.Populate(scene, "fuzz", bytes);
+
+            Assert.True(ok || scene.RootCount == 0, $"case {i} failed but left objects");
+            Assert.False(host.Log.Contains(LogLevel.Error, "unexpected"), $"case {i}: {string.Join("\n", host.Log.Entries)}");
+            loaded += ok ? 1 : 0;
+        }
+
+        Assert.InRange(loaded, 1, 2999); // both outcomes were exercised
+    }
+
+    private static Scene ReadUnwoken(Glyphora.Platform.Hosting.HeadlessHost host, string json)
+    {
+        var scene = new Scene(host.Engine, "Level 12", -1, SceneState.Loading);
+        Assert.True(new SceneDocumentReader(host.Engine.Types, host.Engine.Assets, host.Engine.Log).Populate(scene, "level", Encoding.UTF8.GetBytes(json)));
+        return scene;
+    }
+
+    private static string Compact(string json) => JsonNode.Parse(json)!.ToJsonString();
+
+    private static byte[] Mutate(byte[] valid, Random random, string[] tokens)
+    {
+        var bytes = new List<byte>(valid);
+        var edits = random.Next(1, 4);
+        for (var e = 0; e < edits && bytes.Count > 0; e++)
+        {
+            var at = random.Next(bytes.Count);
+            switch (random.Next(4))
+            {
+                case 0:
+                    bytes[at] = (byte)random.Next(32, 127);
+                    break;
+                case 1:
+                    bytes.RemoveRange(at, Math.Min(random.Next(1, 40), bytes.Count - at));
+                    break;
+                case 2:
+                    bytes.InsertRange(at, Encoding.UTF8.GetBytes(tokens[random.Next(tokens.Length)]));
+                    break;
+                default:
+                    var length = Math.Min(random.Next(1, 60), bytes.Count - at);
+                    bytes.InsertRange(random.Next(bytes.Count), bytes.GetRange(at, length));
+                    break;
+            }
+        }
+
+        return [.. bytes];
+    }
+}

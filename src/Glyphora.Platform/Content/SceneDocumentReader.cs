@@ -472,14 +472,14 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
 
     private void ReadCalls(object? uiEvent, JsonElement json, string where)
     {
-        if (uiEvent is null || json.ValueKind != JsonValueKind.Array)
+        if (uiEvent is not IAuthoredCalls calls || json.ValueKind != JsonValueKind.Array)
         {
             Problem(where, "expected an array of calls");
             return;
         }
 
-        var persistent = (List<PersistentCall>)uiEvent.GetType().GetProperty(nameof(UiEvent.Persistent))!.GetValue(uiEvent)!;
-        var valueType = uiEvent.GetType().IsGenericType ? uiEvent.GetType().GetGenericArguments()[0] : null;
+        var persistent = calls.Persistent;
+        var valueType = calls.ValueType;
         persistent.Clear();
         var index = 0;
         foreach (var entry in json.EnumerateArray())

@@ -187,10 +187,8 @@ public sealed class SceneDocumentWriter(TypeRegistry types)
                 return string.IsNullOrEmpty(asset.Name)
                     ? forDefault ? null : throw new InvalidOperationException($"{where}: {asset.GetType().Name} has no path to refer to")
                     : new JsonObject { ["asset"] = asset.Name };
-            case UiEvent e:
+            case IAuthoredCalls e:
                 return Calls(e.Persistent, where, forDefault);
-            case var _ when TypeRegistry.IsUiEvent(value.GetType()):
-                return Calls((List<PersistentCall>)value.GetType().GetProperty(nameof(UiEvent.Persistent))!.GetValue(value)!, where, forDefault);
             case IEnumerable list when value.GetType() != typeof(string):
                 var items = new JsonArray();
                 var index = 0;

@@ -121,8 +121,7 @@ public sealed class TypeRegistry
         return [.. members];
     });
 
-    internal static bool IsUiEvent(Type type) =>
-        type == typeof(UiEvent) || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(UiEvent<>));
+    internal static bool IsUiEvent(Type type) => typeof(IAuthoredCalls).IsAssignableFrom(type);
 
     private void Add(Type type, string? name, HashSet<Type> kind)
     {

@@ -104,8 +104,8 @@ internal static class ObjectCloner
                 continue;
             }
 
-            var calls = Persistent(property.GetValue(source));
-            var copies = Persistent(property.GetValue(clone));
+            var calls = (property.GetValue(source) as IAuthoredCalls)?.Persistent;
+            var copies = (property.GetValue(clone) as IAuthoredCalls)?.Persistent;
             if (calls is not { Count: > 0 } || copies is null)
             {
                 continue;
@@ -118,9 +118,6 @@ internal static class ObjectCloner
             }
         }
     }
-
-    private static List<PersistentCall>? Persistent(object? uiEvent) =>
-        uiEvent?.GetType().GetProperty(nameof(UiEvent.Persistent))?.GetValue(uiEvent) as List<PersistentCall>;
 
     private static bool TryCopy(object? value, Type declared, Dictionary<object, object> map, out object? copy)
     {

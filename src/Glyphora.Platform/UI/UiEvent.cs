@@ -5,7 +5,7 @@ namespace Glyphora.Platform.UI;
 /// then those added at run time, in the order they were added. Run-time listeners can be removed and replaced;
 /// removing all of them leaves the authored calls. One that throws is reported and the rest still run.
 /// </summary>
-public sealed class UiEvent
+public sealed class UiEvent : IAuthoredCalls
 {
     private readonly List<Action> listeners = [];
 
@@ -13,6 +13,8 @@ public sealed class UiEvent
 
     /// <summary>The calls authored in the scene document.</summary>
     public List<PersistentCall> Persistent { get; } = [];
+
+    Type? IAuthoredCalls.ValueType => null;
 
     public void AddListener(Action listener) => listeners.Add(listener);
 

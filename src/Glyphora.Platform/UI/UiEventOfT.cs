@@ -1,7 +1,7 @@
 namespace Glyphora.Platform.UI;
 
 /// <summary>Listeners of a UI event that carries a value (a field's text, a slider's value); see <see cref="UiEvent"/>.</summary>
-public sealed class UiEvent<T>
+public sealed class UiEvent<T> : IAuthoredCalls
 {
     private readonly List<Action<T>> listeners = [];
 
@@ -9,6 +9,8 @@ public sealed class UiEvent<T>
 
     /// <summary>The calls authored in the scene document; see <see cref="PersistentCall"/>.</summary>
     public List<PersistentCall> Persistent { get; } = [];
+
+    Type? IAuthoredCalls.ValueType => typeof(T);
 
     public void AddListener(Action<T> listener) => listeners.Add(listener);
 

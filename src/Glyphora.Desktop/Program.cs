@@ -1,3 +1,5 @@
+using Glyphora.Desktop.TestScenes;
+using Glyphora.Platform.Desktop.Hosting;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Storage;
 
@@ -5,13 +7,28 @@ namespace Glyphora.Desktop;
 
 public static class Program
 {
-    public static int Main()
+    public static int Main(string[] args)
     {
-        var folders = DataFolders.ForCurrentUser();
+        var command = CommandLine.Parse(args, out var error);
+        if (command is null || command.Help)
+        {
+            Console.Error.WriteLine(error is null ? CommandLine.Usage : $"{error}\n\n{CommandLine.Usage}");
+            return command is null ? 2 : 0;
+        }
+
+        var folders = command.DataFolder is { } data
+            ? new DataFolders(Path.GetFullPath(data), DataFolders.ForCurrentUser().Downloads)
+            : DataFolders.ForCurrentUser();
         folders.EnsureCreated();
         using var file = new FileLogSink(folders.LogFile);
-        var log = new Log(new ConsoleLogSink(), file);
-        log.Error("Glyphora cannot open its window yet: the desktop runtime is not built");
-        return 1;
+        var log = new Log(new ConsoleLogSink(), file) { MinimumLevel = command.LogLevel };
+        if (command.ServicesUrl is { } services)
+        {
+            log.Warning($"--services {services}: the game's services are not part of this build yet; nothing is sent");
+        }
+
+        var host = new DesktopHost(command.Window, folders, log);
+        host.Run(engine => SampleScenes.Start(engine, command.Scene, command.VideoPath));
+        return 0;
     }
 }

@@ -1,6 +1,7 @@
 using Glyphora.Platform.Audio;
 using Glyphora.Platform.Content;
 using Glyphora.Platform.Content.Packages;
+using Glyphora.Platform.Device;
 using Glyphora.Platform.Input;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Physics2D;
@@ -20,8 +21,9 @@ namespace Glyphora.Platform.Core;
 public sealed class Engine
 {
     /// <summary>Without an audio backend sounds are tracked but silent (<see cref="NullAudioBackend"/>); without a video backend every video fails (<see cref="NullVideoBackend"/>).</summary>
-    public Engine(DataFolders folders, Log log, int? randomSeed = null, IAudioBackend? audio = null, IVideoBackend? video = null)
+    public Engine(DataFolders folders, Log log, int? randomSeed = null, IAudioBackend? audio = null, IVideoBackend? video = null, IDeviceBackend? device = null, GameTime? time = null)
     {
+        Time = time ?? new GameTime();
         Folders = folders;
         Log = log;
         Random = randomSeed is { } seed ? new Random(seed) : new Random();
@@ -38,9 +40,11 @@ public sealed class Engine
         SecureStore = new SecureStore(folders.Persistent, log);
         Audio = new AudioSystem(audio ?? new NullAudioBackend(Time), Time, log);
         Video = video ?? new NullVideoBackend();
+        Device = new DeviceServices(device ?? new MemoryDeviceBackend(), log);
     }
 
-    public GameTime Time { get; } = new();
+    /// <summary>The clock; given to the constructor when a backend made before the engine needs it too.</summary>
+    public GameTime Time { get; }
 
     public Log Log { get; }
 
@@ -83,6 +87,9 @@ public sealed class Engine
 
     /// <summary>What video players open their addresses with.</summary>
     public IVideoBackend Video { get; }
+
+    /// <summary>Clipboard, web pages and quitting.</summary>
+    public DeviceServices Device { get; }
 
     /// <summary>Open content packages, and the opens in progress.</summary>
     public PackageList Packages { get; }

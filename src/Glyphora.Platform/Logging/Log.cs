@@ -20,8 +20,16 @@ public sealed class Log
 
     public void Error(string text) => Write(LogLevel.Error, text);
 
+    /// <summary>Lines below this level are dropped.</summary>
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
     public void Write(LogLevel level, string text)
     {
+        if (level < MinimumLevel)
+        {
+            return;
+        }
+
         // Lines stay single: a multi-line message would read as several events.
         var line = text.Contains('\n') ? text.ReplaceLineEndings(" | ") : text;
         var entry = new LogEntry(level, line, DateTime.UtcNow);

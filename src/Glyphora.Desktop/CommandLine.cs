@@ -1,0 +1,109 @@
+using System.Globalization;
+using Glyphora.Platform.Desktop.Hosting;
+using Glyphora.Platform.Logging;
+
+namespace Glyphora.Desktop;
+
+/// <summary>The command line of the game: what to open, where to keep data, and the test and measuring options.</summary>
+public sealed record CommandLine
+{
+    public const string Usage = """
+        Usage: Glyphora.Desktop [options]
+          --scene NAME            start in this scene (default: the first scene)
+          --screenshot PATH       save a PNG of the window after --after seconds of game time, then quit
+          --after SECONDS         when to take the screenshot (default 1)
+          --data DIR              the data folder (default: the user's data folder for Glyphora)
+          --services URL          use the services at URL instead of local ones
+          --log-level LEVEL       info, warning or error (default info)
+          --video PATH            play this video in the test scene
+          --frames N              quit after N frames
+          --fps N                 frames per second to aim for; 0 for as fast as possible (default 60)
+          --size WxH              window size (default 1600x900)
+          --help                  this text
+        """;
+
+    public DesktopOptions Window { get; init; } = new();
+
+    public string? Scene { get; init; }
+
+    public string? DataFolder { get; init; }
+
+    public string? ServicesUrl { get; init; }
+
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    public string? VideoPath { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Reads the arguments; a wrong one gives null and the reason.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var result = new CommandLine();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            if (name is "--help" or "-h")
+            {
+                return result with { Help = true };
+            }
+
+            if (i + 1 >= args.Count)
+            {
+                error = $"{name} needs a value";
+                return null;
+            }
+
+            var value = args[++i];
+            var window = result.Window;
+            switch (name)
+            {
+                case "--scene":
+                    result = result with { Scene = value };
+                    break;
+                case "--screenshot":
+                    result = result with { Window = window with { ScreenshotPath = value } };
+                    break;
+                case "--after" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var after) && after >= 0:
+                    result = result with { Window = window with { ScreenshotAfterSeconds = after } };
+                    break;
+                case "--data":
+                    result = result with { DataFolder = value };
+                    break;
+                case "--services" when Uri.TryCreate(value, UriKind.Absolute, out _):
+                    result = result with { ServicesUrl = value };
+                    break;
+                case "--log-level" when Enum.TryParse<LogLevel>(value, ignoreCase: true, out var level):
+                    result = result with { LogLevel = level };
+                    break;
+                case "--video":
+                    result = result with { VideoPath = value };
+                    break;
+                case "--frames" when int.TryParse(value, CultureInfo.InvariantCulture, out var frames) && frames >= 0:
+                    result = result with { Window = window with { MaxFrames = frames } };
+                    break;
+                case "--fps" when int.TryParse(value, CultureInfo.InvariantCulture, out var fps) && fps >= 0:
+                    result = result with { Window = window with { TargetFps = fps } };
+                    break;
+                case "--size" when TrySize(value, out var width, out var height):
+                    result = result with { Window = window with { Width = width, Height = height } };
+                    break;
+                default:
+                    error = $"'{name} {value}' is not an option this game knows, or its value is wrong";
+                    return null;
+            }
+        }
+
+        return result;
+    }
+
+    private static bool TrySize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = value.Split('x');
+        return parts.Length == 2
+            && int.TryParse(parts[0], CultureInfo.InvariantCulture, out width) && width is >= 320 and <= 7680
+            && int.TryParse(parts[1], CultureInfo.InvariantCulture, out height) && height is >= 240 and <= 4320;
+    }
+}

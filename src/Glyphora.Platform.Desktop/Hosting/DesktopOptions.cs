@@ -1,0 +1,22 @@
+namespace Glyphora.Platform.Desktop.Hosting;
+
+/// <summary>How the desktop window runs.</summary>
+public sealed record DesktopOptions
+{
+    public int Width { get; init; } = 1600;
+
+    public int Height { get; init; } = 900;
+
+    public string Title { get; init; } = "Glyphora";
+
+    /// <summary>Frames per second to aim for; 0 draws as fast as it can (for measuring).</summary>
+    public int TargetFps { get; init; } = 60;
+
+    /// <summary>Save a PNG of the window here once <see cref="ScreenshotAfterSeconds"/> of game time have passed, then quit.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    public double ScreenshotAfterSeconds { get; init; } = 1.0;
+
+    /// <summary>Quit after this many frames (0: run until closed).</summary>
+    public int MaxFrames { get; init; }
+}

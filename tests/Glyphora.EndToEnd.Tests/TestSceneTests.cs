@@ -1,0 +1,69 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
+namespace Glyphora.EndToEnd.Tests;
+
+public sealed partial class TestSceneTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "glyphora-e2e-" + Guid.NewGuid().ToString("N"));
+
+    public TestSceneTests() => Directory.CreateDirectory(folder);
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [DesktopFact]
+    public void TheTestSceneShowsItsSpriteTextAndMaskWhereTheyBelong()
+    {
+        var shot = Path.Combine(folder, "test.png");
+
+        var run = DesktopRun.Start(Path.Combine(folder, "data"), "--screenshot", shot, "--after", "0.5");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        var image = PngImage.Load(shot);
+        Assert.Equal((1600, 900), (image.Width, image.Height));
+
+        // At 90 pixels a world unit: the red square around world (-5, 2), the green one masked to world x 1..3.
+        Assert.Equal((255, 0, 0), image[350, 270]);
+        Assert.Equal((0, 255, 0), image[980, 200]);
+        var background = image[1160, 200];
+        Assert.True(background.R > 200 && background.B > 240, $"outside the mask the sky shows, not {background}");
+        Assert.Equal(background, image[1500, 100]);
+
+        // The Turkish line is drawn in black in its box across the middle.
+        var ink = 0;
+        for (var y = 390; y < 470; y++)
+        {
+            for (var x = 500; x < 1100; x++)
+            {
+                ink += image[x, y].R < 80 && image[x, y].G < 80 ? 1 : 0;
+            }
+        }
+
+        Assert.InRange(ink, 2000, 30000);
+        Assert.Contains("Scene 'Test' loaded", run.Output);
+    }
+
+    [DesktopFact]
+    public void TheFirstFrameIsDrawnSoonAfterStart()
+    {
+        var run = DesktopRun.Start(Path.Combine(folder, "data"), "--frames", "5");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        var match = FirstFrame().Match(run.Output);
+        Assert.True(match.Success, run.Output);
+        Assert.InRange(int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), 1, 3000);
+    }
+
+    [DesktopFact]
+    public void AWrongOptionIsRefusedWithTheUsage()
+    {
+        var run = DesktopRun.Start(Path.Combine(folder, "data"), "--colour", "red");
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("'--colour red' is not an option", run.Output);
+        Assert.Contains("Usage: Glyphora.Desktop", run.Output);
+    }
+
+    [GeneratedRegex(@"First frame drawn (\d+) ms after the process started")]
+    private static partial Regex FirstFrame();
+}

@@ -1,5 +1,6 @@
 using Glyphora.Desktop.TestScenes;
 using Glyphora.Platform.Desktop.Hosting;
+using Glyphora.Platform.Desktop.Video;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Storage;
 
@@ -28,7 +29,13 @@ public static class Program
         }
 
         var host = new DesktopHost(command.Window, folders, log);
-        host.Run(engine => SampleScenes.Start(engine, command.Scene, command.VideoPath));
+        using var video = new FfmpegVideoBackend(log);
+        if (video.FfmpegPath is null)
+        {
+            log.Warning("ffmpeg is not installed (Debian package ffmpeg): videos cannot play");
+        }
+
+        host.Run(engine => SampleScenes.Start(engine, command.Scene, command.VideoPath), video: video);
         return 0;
     }
 }

@@ -1,6 +1,6 @@
 namespace Glyphora.EndToEnd.Tests;
 
-/// <summary>A test that needs a virtual display; it is skipped, saying why, on a machine without one.</summary>
+/// <summary>A test that needs a virtual display (and maybe ffmpeg); it is skipped, saying why, on a machine without them.</summary>
 public sealed class DesktopFactAttribute : FactAttribute
 {
     public DesktopFactAttribute()
@@ -8,6 +8,18 @@ public sealed class DesktopFactAttribute : FactAttribute
         if (!DesktopRun.CanRun)
         {
             Skip = DesktopRun.Missing;
+        }
+    }
+
+    public bool NeedsFfmpeg
+    {
+        get => false;
+        init
+        {
+            if (value && Skip is null && !File.Exists("/usr/bin/ffmpeg"))
+            {
+                Skip = "ffmpeg is not installed (Debian package ffmpeg)";
+            }
         }
     }
 }

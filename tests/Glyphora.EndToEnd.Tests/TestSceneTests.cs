@@ -54,6 +54,22 @@ public sealed partial class TestSceneTests : IDisposable
         Assert.InRange(int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), 1, 3000);
     }
 
+    [DesktopFact(NeedsFfmpeg = true)]
+    public void AVideoMadeByFfmpegPlaysToItsEnd()
+    {
+        var video = Path.Combine(folder, "letter.mp4");
+        var ffmpeg = System.Diagnostics.Process.Start("ffmpeg", [
+            "-v", "error", "-f", "lavfi", "-i", "color=c=red:s=320x240:d=1", "-f", "lavfi", "-i", "sine=frequency=440:duration=1",
+            "-c:v", "libx264", "-pix_fmt", "yuv420p", "-c:a", "aac", "-shortest", video])!;
+        ffmpeg.WaitForExit();
+        Assert.Equal(0, ffmpeg.ExitCode);
+
+        var run = DesktopRun.Start(Path.Combine(folder, "data"), "--video", video, "--screenshot", Path.Combine(folder, "video.png"), "--after", "2.5");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains($"Video '{video}' reached its end", run.Output);
+    }
+
     [DesktopFact]
     public void AWrongOptionIsRefusedWithTheUsage()
     {

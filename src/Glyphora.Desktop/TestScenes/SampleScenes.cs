@@ -75,8 +75,7 @@ public static class SampleScenes
             var video = screen.AddComponent<VideoPlayer>();
             video.TargetImage = screen.AddComponent<Image>();
             video.Url = videoPath;
-            video.ReachedEnd += player => player.Log.Info($"Video '{player.Url}' reached its end");
-            video.Play();
+            screen.AddComponent<PlayVideoOnStart>();
         }
     }
 

@@ -47,7 +47,6 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
             loop.Shutdown();
             renderer.Dispose();
             (engine.Audio.Backend as IDisposable)?.Dispose();
-            (engine.Video as IDisposable)?.Dispose();
             Raylib.CloseWindow();
         }
     }

@@ -1,14 +1,16 @@
+using Glyphora.Platform.Audio;
 using Glyphora.Platform.Rendering;
 
 namespace Glyphora.Platform.Video;
 
 /// <summary>
 /// Pretend videos for tests: each added address plays for its length of playback time and ends; any other address
-/// fails with "not found". Each stream shows one 1920 × 1080 texture named after its address.
+/// fails with "not found". Each stream shows one 1920 × 1080 texture named after its address, and carries the
+/// sound track its address was added with, if any.
 /// </summary>
 public sealed class ScriptedVideoBackend : IVideoBackend
 {
-    private readonly Dictionary<string, double> lengths = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (double Seconds, AudioClip? SoundTrack)> videos = new(StringComparer.Ordinal);
     private readonly Dictionary<int, (string Address, Texture Frame)> streams = [];
     private readonly List<string> opened = [];
     private int lastHandle;
@@ -21,10 +23,10 @@ public sealed class ScriptedVideoBackend : IVideoBackend
     /// <summary>Streams opened and not yet closed.</summary>
     public int OpenCount => streams.Count;
 
-    /// <summary>Makes <paramref name="address"/> a video of <paramref name="seconds"/>.</summary>
-    public ScriptedVideoBackend Add(string address, double seconds)
+    /// <summary>Makes <paramref name="address"/> a video of <paramref name="seconds"/>, with <paramref name="soundTrack"/> as its sound.</summary>
+    public ScriptedVideoBackend Add(string address, double seconds, AudioClip? soundTrack = null)
     {
-        lengths[address] = seconds;
+        videos[address] = (seconds, soundTrack);
         return this;
     }
 
@@ -37,13 +39,13 @@ public sealed class ScriptedVideoBackend : IVideoBackend
 
     public VideoStatus Update(int handle, double playbackSeconds)
     {
-        if (!streams.TryGetValue(handle, out var stream) || !lengths.TryGetValue(stream.Address, out var length))
+        if (!streams.TryGetValue(handle, out var stream) || !videos.TryGetValue(stream.Address, out var video))
         {
             return VideoStatus.Failed("not found");
         }
 
         // The same slack as audio: a sum of frame times may fall a hair short of the length it adds up to.
-        return playbackSeconds >= length - 1e-6 ? VideoStatus.Ended : VideoStatus.Playing(stream.Frame);
+        return playbackSeconds >= video.Seconds - 1e-6 ? VideoStatus.Ended : VideoStatus.Playing(stream.Frame, video.SoundTrack);
     }
 
     public void Close(int handle) => streams.Remove(handle);

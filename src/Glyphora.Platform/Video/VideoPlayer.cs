@@ -1,3 +1,4 @@
+using Glyphora.Platform.Audio;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
 
@@ -6,7 +7,10 @@ namespace Glyphora.Platform.Video;
 /// <summary>
 /// Plays the video at <see cref="Url"/> through the engine's <see cref="IVideoBackend"/> and shows its frames on
 /// <see cref="TargetImage"/> (an image or a sprite renderer), or leaves them to be read from <see cref="FrameTexture"/>.
-/// Playback runs on the real clock from <see cref="Play"/>, not counting the frames the backend spends preparing.
+/// Playback runs on the real clock from <see cref="Play"/>, not counting the frames the backend spends preparing: after
+/// preparing, it starts at the frame that shows the first picture. A video with a sound track plays it on
+/// <see cref="SoundSource"/> from the frame of the first picture, again from the start of every pass when looping,
+/// and stops it when playback finishes.
 /// The backend is asked for news in this component's Update, and <see cref="ReachedEnd"/> and <see cref="ErrorReceived"/>
 /// are raised there, on the frame loop. When playback finishes (stopped, ended without looping, or failed) the target
 /// gets back the sprite it had before, unless something else changed it meanwhile. Disabling the player, or
@@ -45,6 +49,16 @@ public sealed class VideoPlayer : Component
     [NonSerialized]
     private Sprite? spriteBefore;
 
+    // Set by the first picture of a stream: its sound track, if any, starts with that picture and no later.
+    [NonSerialized]
+    private bool soundDecided;
+
+    [NonSerialized]
+    private AudioClip? soundTrack;
+
+    [NonSerialized]
+    private AudioSource? soundOn;
+
     /// <summary>Raised on the frame loop when playback reaches the end; with <see cref="Looping"/>, at the end of every pass.</summary>
     public event Action<VideoPlayer>? ReachedEnd;
 
@@ -68,6 +82,15 @@ public sealed class VideoPlayer : Component
 
     /// <summary>The backend's texture for the current stream once it shows a frame; null when not playing.</summary>
     public Texture? FrameTexture => frame;
+
+    /// <summary>
+    /// Where the video's sound track plays (its clip is set to the track). When null, the first video with sound adds
+    /// an <see cref="AudioSource"/> to this object and keeps it here, so its volume can be set like any other source's.
+    /// </summary>
+    public AudioSource? SoundSource { get; set; }
+
+    /// <summary>The sound track playing with the current stream; null before its first picture, when it has none, or when not playing.</summary>
+    public AudioClip? SoundTrack => soundTrack;
 
     /// <summary>
     /// Starts <see cref="Url"/> from the beginning; if that address is already playing, it goes on. Without an address,
@@ -97,6 +120,7 @@ public sealed class VideoPlayer : Component
         openedUrl = Url;
         openError = null;
         preparing = false;
+        soundDecided = false;
         startedAt = Time.RealTime;
         try
         {
@@ -144,11 +168,24 @@ public sealed class VideoPlayer : Component
                 startedAt = now;
                 break;
             case VideoState.Playing:
-                preparing = false;
+                if (preparing)
+                {
+                    // The backend showed this picture for time 0; the clock starts here so the next frame asks for the one after.
+                    preparing = false;
+                    startedAt = now;
+                }
+
                 Show(status.Frame);
+                if (!soundDecided)
+                {
+                    soundDecided = true;
+                    StartSound(status.SoundTrack);
+                }
+
                 break;
             case VideoState.Ended when Looping:
                 startedAt = now;
+                RestartSound();
                 ReachedEnd?.Invoke(this);
                 break;
             case VideoState.Ended:
@@ -200,6 +237,47 @@ public sealed class VideoPlayer : Component
         }
     }
 
+    private void StartSound(AudioClip? clip)
+    {
+        if (clip is null)
+        {
+            return;
+        }
+
+        var source = SoundSource;
+        if (source is null || source.IsDestroyed)
+        {
+            source = GameObject.AddComponent<AudioSource>();
+            SoundSource = source;
+        }
+
+        source.Loop = false;
+        source.Clip = clip;
+        source.Play();
+        soundTrack = clip;
+        soundOn = source;
+    }
+
+    private void RestartSound()
+    {
+        if (soundOn is { IsDestroyed: false } source && ReferenceEquals(source.Clip, soundTrack))
+        {
+            source.Play();
+        }
+    }
+
+    private void StopSound()
+    {
+        // Someone may have given the source another clip meanwhile; that one is theirs to stop.
+        if (soundOn is { IsDestroyed: false } source && ReferenceEquals(source.Clip, soundTrack))
+        {
+            source.Stop();
+        }
+
+        soundOn = null;
+        soundTrack = null;
+    }
+
     private void RestoreTarget()
     {
         if (shownOn is not null && ReferenceEquals(shownOn.Sprite, shownSprite))
@@ -223,6 +301,7 @@ public sealed class VideoPlayer : Component
         backend = null;
         frame = null;
         RestoreTarget();
+        StopSound();
         if (openError is null)
         {
             try

@@ -1,4 +1,5 @@
 using Glyphora.Desktop.TestScenes;
+using Glyphora.Platform.Desktop.Audio;
 using Glyphora.Platform.Desktop.Hosting;
 using Glyphora.Platform.Desktop.Video;
 using Glyphora.Platform.Logging;
@@ -35,7 +36,10 @@ public static class Program
             log.Warning("ffmpeg is not installed (Debian package ffmpeg): videos cannot play");
         }
 
-        host.Run(engine => SampleScenes.Start(engine, command.Scene, command.VideoPath), video: video);
+        host.Run(
+            engine => SampleScenes.Start(engine, command.Scene, command.VideoPath),
+            audio: clock => RaylibAudioBackend.Create(clock, log),
+            video: video);
         return 0;
     }
 }

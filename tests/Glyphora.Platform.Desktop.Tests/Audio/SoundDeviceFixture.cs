@@ -1,0 +1,27 @@
+namespace Glyphora.Platform.Desktop.Tests.Audio;
+
+/// <summary>
+/// One recording of the sound server for all the device tests, begun before the first of them: a freshly started
+/// null sink hands over its first samples only after a second or two, and after that keeps time.
+/// </summary>
+public sealed class SoundDeviceFixture : IDisposable
+{
+    private readonly Recorder? recorder;
+
+    public SoundDeviceFixture()
+    {
+        if (SoundDevice.Missing is null)
+        {
+            recorder = SoundDevice.Record();
+            recorder.Take(0, 1);
+        }
+    }
+
+    internal Recorder Recorder => recorder ?? throw new InvalidOperationException(SoundDevice.Missing);
+
+    public void Dispose()
+    {
+        recorder?.Dispose();
+        SoundDevice.StopServer();
+    }
+}

@@ -45,6 +45,7 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
         finally
         {
             loop.Shutdown();
+            engine.Web.Dispose();
             renderer.Dispose();
             (engine.Audio.Backend as IDisposable)?.Dispose();
             Raylib.CloseWindow();

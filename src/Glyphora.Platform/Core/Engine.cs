@@ -4,6 +4,7 @@ using Glyphora.Platform.Content.Packages;
 using Glyphora.Platform.Device;
 using Glyphora.Platform.Input;
 using Glyphora.Platform.Logging;
+using Glyphora.Platform.Net;
 using Glyphora.Platform.Physics2D;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Storage;
@@ -20,8 +21,11 @@ namespace Glyphora.Platform.Core;
 /// </summary>
 public sealed class Engine
 {
-    /// <summary>Without an audio backend sounds are tracked but silent (<see cref="NullAudioBackend"/>); without a video backend every video fails (<see cref="NullVideoBackend"/>).</summary>
-    public Engine(DataFolders folders, Log log, int? randomSeed = null, IAudioBackend? audio = null, IVideoBackend? video = null, IDeviceBackend? device = null, GameTime? time = null)
+    /// <summary>
+    /// Without an audio backend sounds are tracked but silent (<see cref="NullAudioBackend"/>); without a video backend every video fails (<see cref="NullVideoBackend"/>).
+    /// Web requests go through <paramref name="http"/> when given, else over the network.
+    /// </summary>
+    public Engine(DataFolders folders, Log log, int? randomSeed = null, IAudioBackend? audio = null, IVideoBackend? video = null, IDeviceBackend? device = null, GameTime? time = null, HttpMessageHandler? http = null)
     {
         Time = time ?? new GameTime();
         Folders = folders;
@@ -40,7 +44,8 @@ public sealed class Engine
         SecureStore = new SecureStore(folders.Persistent, log);
         Audio = new AudioSystem(audio ?? new NullAudioBackend(Time), Time, log);
         Video = video ?? new NullVideoBackend();
-        Device = new DeviceServices(device ?? new MemoryDeviceBackend(), log);
+        Device = new DeviceServices(device ?? new MemoryDeviceBackend(), log, folders.Persistent);
+        Web = new WebClient(log, http);
     }
 
     /// <summary>The clock; given to the constructor when a backend made before the engine needs it too.</summary>
@@ -88,8 +93,11 @@ public sealed class Engine
     /// <summary>What video players open their addresses with.</summary>
     public IVideoBackend Video { get; }
 
-    /// <summary>Clipboard, web pages and quitting.</summary>
+    /// <summary>Clipboard, web pages, quitting, the install identifier, the wall clock and host-app messages.</summary>
     public DeviceServices Device { get; }
+
+    /// <summary>Web requests, handed back on the frame loop; whoever made the engine disposes it when the run ends.</summary>
+    public WebClient Web { get; }
 
     /// <summary>Open content packages, and the opens in progress.</summary>
     public PackageList Packages { get; }

@@ -5,7 +5,7 @@ namespace Glyphora.Platform.Hosting;
 
 /// <summary>
 /// Runs one frame of an engine. The order is fixed and other code relies on it:
-/// audio channels that reached their end; input and screen-space canvas sizes; fixed steps (FixedUpdate, then bodies move and trigger contacts are sent);
+/// audio channels that reached their end; input; finished web requests; host-app messages; screen-space canvas sizes; fixed steps (FixedUpdate, then bodies move and trigger contacts are sent);
 /// pointer events; Start; Update; routines; tweens; LateUpdate; destruction; package opens; pending scene loads;
 /// preference save;
 /// the draw list.
@@ -23,6 +23,8 @@ public sealed class FrameLoop(Engine engine)
         time.BeginFrame(realSeconds);
         Engine.Audio.Update(); // stops clips whose length has passed on the real clock, then ticks the device
         Engine.Input.BeginFrame(input);
+        Engine.Web.Update(); // web requests that finished since the last frame are handed over here, before any game code sees them
+        Engine.Device.DeliverHostMessages(Engine.Scenes);
         Engine.Canvases.FitToScreen(Engine.Screen.Size);
 
         while (time.TryBeginFixedStep())
@@ -45,9 +47,10 @@ public sealed class FrameLoop(Engine engine)
         Engine.Drawing.Build();
     }
 
-    /// <summary>Ends the run: every object is destroyed (OnDisable, OnDestroy) and the preferences are written.</summary>
+    /// <summary>Ends the run: web requests in flight are cancelled, every object is destroyed (OnDisable, OnDestroy) and the preferences are written.</summary>
     public void Shutdown()
     {
+        Engine.Web.CancelAll();
         Engine.Tweens.KillAll();
         Engine.Scenes.UnloadAll();
         Engine.Lifecycle.FlushDestroyed();

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Glyphora.Platform.Audio;
 using Glyphora.Platform.Core;
@@ -29,14 +30,18 @@ public sealed class HeadlessHost : IDisposable
     private int touchCount;
     private bool disposed;
 
-    /// <summary>Video players use <paramref name="video"/>, or without one a <see cref="NullVideoBackend"/> (every video fails).</summary>
-    public HeadlessHost(int randomSeed = 1, string? dataFolder = null, IVideoBackend? video = null)
+    /// <summary>
+    /// Video players use <paramref name="video"/>, or without one a <see cref="NullVideoBackend"/> (every video fails).
+    /// Web requests go through <paramref name="http"/> when given (the caller disposes it), else over the real network.
+    /// </summary>
+    public HeadlessHost(int randomSeed = 1, string? dataFolder = null, IVideoBackend? video = null, HttpMessageHandler? http = null)
     {
         OwnsDataFolder = dataFolder is null;
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "glyphora-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataFolder);
         Log = new MemoryLogSink();
-        Engine = new Engine(new DataFolders(DataFolder, Path.Combine(DataFolder, "Downloads")), new Log(Log), randomSeed, video: video);
+        Engine = new Engine(new DataFolders(DataFolder, Path.Combine(DataFolder, "Downloads")), new Log(Log), randomSeed, video: video, http: http);
+        Engine.Web.ReachableOverride = true;
         loop = new FrameLoop(Engine);
     }
 
@@ -55,6 +60,13 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>The screen the frames are drawn for, in pixels; 1920 × 1080 unless changed.</summary>
     public Vector2 ScreenSize { get; set; } = new(1920f, 1080f);
+
+    /// <summary>What <c>Engine.Web.IsReachable</c> says; true unless changed, whatever the machine's network.</summary>
+    public bool NetworkReachable
+    {
+        get => Engine.Web.ReachableOverride ?? true;
+        set => Engine.Web.ReachableOverride = value;
+    }
 
     private bool OwnsDataFolder { get; }
 
@@ -85,15 +97,27 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Runs whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
     public void RunFor(double seconds) => Step((int)Math.Ceiling((seconds / FrameSeconds) - 1e-9));
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds; throws with <paramref name="description"/> after <paramref name="maxSeconds"/>.</summary>
+    /// <summary>
+    /// Runs frames until <paramref name="condition"/> holds; throws with <paramref name="description"/> after
+    /// <paramref name="maxSeconds"/> of game time. The network counts as instant: while web requests are in flight and
+    /// none has answered, the next frame waits for one (up to <paramref name="maxSeconds"/> of real time in all), so a
+    /// reply arrives on the frame after its request whatever the machine's speed.
+    /// </summary>
     public void RunUntil(Func<bool> condition, double maxSeconds, string description)
     {
         var limit = (int)Math.Ceiling(maxSeconds / FrameSeconds);
+        var waited = Stopwatch.StartNew();
+        var budget = TimeSpan.FromSeconds(maxSeconds);
         for (var frame = 0; !condition(); frame++)
         {
             if (frame >= limit)
             {
                 throw new TimeoutException($"Not reached within {maxSeconds} s: {description}");
+            }
+
+            if (Engine.Web.InFlight > 0 && waited.Elapsed < budget && !Engine.Web.WaitForArrival(budget - waited.Elapsed))
+            {
+                throw new TimeoutException($"No web reply within {maxSeconds} s: {description}");
             }
 
             Step();
@@ -187,6 +211,7 @@ public sealed class HeadlessHost : IDisposable
 
         disposed = true;
         loop.Shutdown();
+        Engine.Web.Dispose();
         if (OwnsDataFolder)
         {
             try

@@ -36,4 +36,38 @@ public class DeviceServicesTests
         Assert.True(device.QuitRequested);
         Assert.Single(host.Log.Entries, e => e.Text == "Quit requested");
     }
+
+    [Fact]
+    public void TheDeviceIdentifierIsKeptPerInstallAndRemadeWhenItsFileIsDamaged()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "glyphora-device-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            string first;
+            using (var host = new HeadlessHost(dataFolder: folder))
+            {
+                first = host.Engine.Device.DeviceId;
+                Assert.True(Guid.TryParse(first, out _));
+            }
+
+            using (var host = new HeadlessHost(dataFolder: folder))
+            {
+                Assert.Equal(first, host.Engine.Device.DeviceId);
+            }
+
+            File.WriteAllText(Path.Combine(folder, "device-id"), "not a guid");
+            using (var host = new HeadlessHost(dataFolder: folder))
+            {
+                var remade = host.Engine.Device.DeviceId;
+                Assert.NotEqual(first, remade);
+                Assert.True(Guid.TryParse(remade, out _));
+                Assert.Equal(remade, File.ReadAllText(Path.Combine(folder, "device-id")));
+                Assert.True(host.Log.Contains(LogLevel.Warning, "does not hold an identifier"));
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
 }

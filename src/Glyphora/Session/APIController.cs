@@ -1,0 +1,142 @@
+using System.Collections;
+using Glyphora.Platform.Content;
+using Glyphora.Platform.Core;
+
+namespace Glyphora.Session;
+
+/// <summary>
+/// The session controller: the one object that lives for the whole run. It holds the session's identity, the offline
+/// flag, the progress record, the pending result reports and the word list, and offers the internet check and the
+/// mistake feedback to every scene. The first one created wins and is kept across scene loads; a later copy destroys
+/// its own object. Its parts: session start (this file), words, progress and results.
+/// </summary>
+public sealed partial class APIController : Component, IDestroyObjectsSelf
+{
+    public const string OfflineMark = "alreadyloggedin";
+
+    public bool isFlutterBuild;
+    public string phoneStoragePath = "";
+    public GameData gameData = new();
+    public SaveGame metaData = new();
+    public string apiurl = "";
+    public string accessToken = "";
+    public string gameDataKey = "gameData";
+    public string wordTransactionKey = "wordTransaction";
+    public string levelTransactionKey = "levelTransaction";
+    public string wordAndLevelTransactionsKey = "wordAndLevelTransactions";
+    public bool internetConnection;
+    public LanguageType languageType = LanguageType.tr;
+    public TextAsset? WordsFile;
+    public Word[] words = [];
+    public List<GameObject> logos = [];
+    public bool isStart;
+    public bool levelMapOto;
+    public bool letterAnimationOto;
+    public bool newLetter;
+    public bool lettersFinished;
+    public int starAmount = 5;
+
+    /// <summary>The single controller, or null before one is created.</summary>
+    public static APIController? Instance { get; private set; }
+
+    /// <summary>Whether an account is logged in: the preference "isLogined", written as 1 or 0 and read as nonzero.</summary>
+    public bool IsLogined
+    {
+        get => Engine.Preferences.GetInt("isLogined") != 0;
+        set => Engine.Preferences.SetInt("isLogined", value ? 1 : 0);
+    }
+
+    /// <summary>
+    /// Starts a session: decides online or offline, sets the identity and starts the progress load. A session is online
+    /// only when an account login starts it on a device where no login-started session has run before.
+    /// </summary>
+    public void ReadyGame(string profileID, string token, string islogin)
+    {
+        var prefs = Engine.Preferences;
+        if (prefs.HasKey(GameSettings.makeUserOfflineKey))
+        {
+            GameSettings.playOffline = true;
+        }
+
+        if (islogin == "withlogin")
+        {
+            prefs.SetString(GameSettings.makeUserOfflineKey, OfflineMark);
+        }
+        else
+        {
+            GameSettings.playOffline = true;
+        }
+
+        GetMetadata(prefs.HasKey("GY_UserProfilID") ? prefs.GetString("GY_UserProfilID") : profileID, token);
+        Log.Info("PLAY_OFFLINE :" + (GameSettings.playOffline ? "True" : "False"));
+        LoadGame();
+    }
+
+    /// <summary>Sets the session identity and the back end's base address.</summary>
+    public void GetMetadata(string profileID, string token)
+    {
+        metaData.gameId = GameSettings.gameID;
+        metaData.profileId = profileID;
+        accessToken = token;
+        apiurl = GameSettings.apiUrl + "/api";
+        languageType = LanguageType.tr;
+        phoneStoragePath = Engine.Folders.Persistent;
+    }
+
+    /// <summary>Sets <see cref="internetConnection"/> at its first step, so a caller can read it right after starting it.</summary>
+    public IEnumerator InternetCheck(bool playOffline)
+    {
+        CheckInternet(playOffline);
+        yield break;
+    }
+
+    /// <summary>The mistake feedback: a vibration when the preference "vibration" is 1.</summary>
+    public void Vibration()
+    {
+        if (Engine.Preferences.GetInt("vibration") == 1)
+        {
+            Engine.Device.Vibrate();
+        }
+    }
+
+    public void DestroyTheObject() => GameObject.Destroy();
+
+    internal static void ResetInstance() => Instance = null;
+
+    protected override void Awake()
+    {
+        if (Instance is not null && Instance != this && !Instance.IsDestroyed)
+        {
+            GameObject.Destroy();
+            return;
+        }
+
+        Instance = this;
+        Engine.Scenes.KeepAcrossLoads(GameObject);
+        GameSettings.deviceID = Engine.Device.DeviceId;
+        GameSettings.VERSION = Engine.Device.ApplicationVersion;
+        Log.Info("GAME VERSION " + GameSettings.VERSION);
+        GetWords();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    private void CheckInternet(bool playOffline)
+    {
+        if (playOffline)
+        {
+            internetConnection = false;
+            return;
+        }
+
+        internetConnection = true;
+        Log.Info("CONNECTON :" + (internetConnection ? "True" : "False"));
+        internetConnection = Engine.Web.IsReachable;
+    }
+}

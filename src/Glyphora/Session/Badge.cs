@@ -1,0 +1,6 @@
+namespace Glyphora.Session;
+
+public sealed class Badge
+{
+    public string? name;
+}

@@ -1,0 +1,6 @@
+namespace Glyphora.Session;
+
+public sealed class Badges
+{
+    public List<Badge> BadgesList = [];
+}

@@ -1,0 +1,7 @@
+namespace Glyphora.Session;
+
+public interface IDestroyObjectsSelf
+{
+    /// <summary>Destroys the object that carries the component.</summary>
+    void DestroyTheObject();
+}

@@ -1,0 +1,6 @@
+namespace Glyphora.Session;
+
+public interface IQuitGame
+{
+    void QuitTheGame();
+}

@@ -19,6 +19,8 @@ public sealed record CommandLine
           --frames N              quit after N frames
           --fps N                 frames per second to aim for; 0 for as fast as possible (default 60)
           --size WxH              window size (default 1600x900)
+          --host-channel          run as the embedded build: read host-app messages from standard input,
+                                  one per line as "ObjectName.Method payload"
           --help                  this text
         """;
 
@@ -36,6 +38,8 @@ public sealed record CommandLine
 
     public bool Help { get; init; }
 
+    public bool HostChannel { get; init; }
+
     /// <summary>Reads the arguments; a wrong one gives null and the reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -47,6 +51,12 @@ public sealed record CommandLine
             if (name is "--help" or "-h")
             {
                 return result with { Help = true };
+            }
+
+            if (name == "--host-channel")
+            {
+                result = result with { HostChannel = true };
+                continue;
             }
 
             if (i + 1 >= args.Count)

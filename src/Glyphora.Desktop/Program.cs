@@ -3,7 +3,9 @@ using Glyphora.Platform.Desktop.Audio;
 using Glyphora.Platform.Desktop.Hosting;
 using Glyphora.Platform.Desktop.Video;
 using Glyphora.Platform.Logging;
+using Glyphora.Platform.Core;
 using Glyphora.Platform.Storage;
+using Glyphora.Session;
 
 namespace Glyphora.Desktop;
 
@@ -37,7 +39,17 @@ public static class Program
         }
 
         host.Run(
-            engine => SampleScenes.Start(engine, command.Scene, command.VideoPath),
+            engine =>
+            {
+                if (command.HostChannel)
+                {
+                    // The session's receiver, kept across loads so the host can reach it from any scene.
+                    new GameObject(nameof(FlutterCommunication), engine.Scenes.KeptScene).AddComponent<FlutterCommunication>();
+                    HostChannel.Start(Console.In, engine.Device, log);
+                }
+
+                SampleScenes.Start(engine, command.Scene, command.VideoPath);
+            },
             audio: clock => RaylibAudioBackend.Create(clock, log),
             video: video);
         return 0;

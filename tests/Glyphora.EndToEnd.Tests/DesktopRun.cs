@@ -11,13 +11,17 @@ public sealed record DesktopRun(int ExitCode, string Output, string DataFolder)
 
     public const string Missing = "xvfb-run is not installed (Debian package xvfb)";
 
-    public static DesktopRun Start(string dataFolder, params string[] arguments)
+    public static DesktopRun Start(string dataFolder, params string[] arguments) => StartWithInput(dataFolder, input: null, arguments);
+
+    /// <summary>Runs the game with <paramref name="input"/> written to its standard input, which is then closed.</summary>
+    public static DesktopRun StartWithInput(string dataFolder, string? input, params string[] arguments)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Glyphora.Desktop.dll");
         var start = new ProcessStartInfo("xvfb-run")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
+            RedirectStandardInput = input is not null,
             UseShellExecute = false,
         };
         foreach (var argument in new[] { "-a", "-s", Display, DotNet(), game, "--data", dataFolder }.Concat(arguments))
@@ -26,6 +30,12 @@ public sealed record DesktopRun(int ExitCode, string Output, string DataFolder)
         }
 
         using var process = Process.Start(start)!;
+        if (input is not null)
+        {
+            process.StandardInput.Write(input);
+            process.StandardInput.Close();
+        }
+
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(TimeSpan.FromSeconds(60)))

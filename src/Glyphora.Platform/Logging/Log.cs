@@ -7,6 +7,7 @@ namespace Glyphora.Platform.Logging;
 public sealed class Log
 {
     private readonly List<ILogSink> sinks = [];
+    private readonly Lock writing = new();
 
     public Log(params ILogSink[] sinks) => this.sinks.AddRange(sinks);
 
@@ -33,15 +34,20 @@ public sealed class Log
         // Lines stay single: a multi-line message would read as several events.
         var line = text.Contains('\n') ? text.ReplaceLineEndings(" | ") : text;
         var entry = new LogEntry(level, line, DateTime.UtcNow);
-        foreach (var sink in sinks)
+
+        // The host channel logs from its reader thread; sinks see one line at a time.
+        lock (writing)
         {
-            try
+            foreach (var sink in sinks)
             {
-                sink.Write(entry);
-            }
-            catch (Exception)
-            {
-                // A broken sink must not take the frame loop down with it.
+                try
+                {
+                    sink.Write(entry);
+                }
+                catch (Exception)
+                {
+                    // A broken sink must not take the frame loop down with it.
+                }
             }
         }
     }

@@ -10,7 +10,7 @@ namespace Glyphora.Session;
 /// mistake feedback to every scene. The first one created wins and is kept across scene loads; a later copy destroys
 /// its own object. Its parts: session start (this file), words, progress and results.
 /// </summary>
-public sealed partial class APIController : Component, IDestroyObjectsSelf
+public sealed partial class APIController : SingleInstance<APIController>, IDestroyObjectsSelf
 {
     public const string OfflineMark = "alreadyloggedin";
 
@@ -35,9 +35,6 @@ public sealed partial class APIController : Component, IDestroyObjectsSelf
     public bool newLetter;
     public bool lettersFinished;
     public int starAmount = 5;
-
-    /// <summary>The single controller, or null before one is created.</summary>
-    public static APIController? Instance { get; private set; }
 
     /// <summary>Whether an account is logged in: the preference "isLogined", written as 1 or 0 and read as nonzero.</summary>
     public bool IsLogined
@@ -101,30 +98,17 @@ public sealed partial class APIController : Component, IDestroyObjectsSelf
 
     public void DestroyTheObject() => GameObject.Destroy();
 
-    internal static void ResetInstance() => Instance = null;
-
     protected override void Awake()
     {
-        if (Instance is not null && Instance != this && !Instance.IsDestroyed)
+        if (!Claim())
         {
-            GameObject.Destroy();
             return;
         }
 
-        Instance = this;
-        Engine.Scenes.KeepAcrossLoads(GameObject);
         GameSettings.deviceID = Engine.Device.DeviceId;
         GameSettings.VERSION = Engine.Device.ApplicationVersion;
         Log.Info("GAME VERSION " + GameSettings.VERSION);
         GetWords();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
     }
 
     private void CheckInternet(bool playOffline)

@@ -7,11 +7,9 @@ namespace Glyphora.Session;
 /// controller, together with the answers of levels that report words, so they travel with their level record. The
 /// first one created wins and is kept across scene loads.
 /// </summary>
-public sealed class LevelTransactionManager : Component, IDestroyObjectsSelf
+public sealed class LevelTransactionManager : SingleInstance<LevelTransactionManager>, IDestroyObjectsSelf
 {
     public List<WordTransaction> wordTransactions = [];
-
-    public static LevelTransactionManager? Instance { get; private set; }
 
     /// <summary>A right answer; an empty identifier is logged and dropped.</summary>
     public void SendCorrectWord(string? wordId, float time)
@@ -85,27 +83,6 @@ public sealed class LevelTransactionManager : Component, IDestroyObjectsSelf
 
     public void DestroyTheObject() => GameObject.Destroy();
 
-    internal static void ResetInstance() => Instance = null;
-
-    protected override void Awake()
-    {
-        if (Instance is not null && Instance != this && !Instance.IsDestroyed)
-        {
-            GameObject.Destroy();
-            return;
-        }
-
-        Instance = this;
-        Engine.Scenes.KeepAcrossLoads(GameObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
 
     // The record is queued on the next frame; delivery starts after that.
     private static System.Collections.IEnumerator DeliverAfterQueuing(APIController controller)

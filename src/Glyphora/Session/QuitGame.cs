@@ -3,10 +3,8 @@ using Glyphora.Platform.Core;
 namespace Glyphora.Session;
 
 /// <summary>The game's quit control: the stand-alone build ends; the embedded build returns to its first scene.</summary>
-public sealed class QuitGame : Component, IQuitGame
+public sealed class QuitGame : SingleInstance<QuitGame>, IQuitGame
 {
-    public static QuitGame? Instance { get; private set; }
-
     public void QuitTheGame()
     {
         var controller = APIController.Instance;
@@ -24,24 +22,5 @@ public sealed class QuitGame : Component, IQuitGame
         controller.DestroyTheObject();
     }
 
-    internal static void ResetInstance() => Instance = null;
-
-    protected override void Awake()
-    {
-        if (Instance is not null && Instance != this && !Instance.IsDestroyed)
-        {
-            Destroy();
-            return;
-        }
-
-        Instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override bool KeptAcrossLoads => false;
 }

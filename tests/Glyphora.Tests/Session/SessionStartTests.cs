@@ -84,6 +84,25 @@ public class SessionStartTests
     }
 
     [Fact]
+    public void ASceneBoundSingleCopyRemovesOnlyItselfAndIsNotKept()
+    {
+        using var fixture = new SessionFixture();
+        var scene = fixture.Host.Engine.Scenes.ActiveScene;
+        var first = new Glyphora.Platform.Core.GameObject("Quit", scene).AddComponent<QuitGame>();
+        var second = new Glyphora.Platform.Core.GameObject("Quit again", scene).AddComponent<QuitGame>();
+        fixture.Host.Step();
+
+        Assert.Same(first, QuitGame.Instance);
+        Assert.Same(scene, first.GameObject.Scene);
+        Assert.True(second.IsDestroyed);
+        Assert.False(second.GameObject.IsDestroyed);
+
+        first.GameObject.Destroy();
+        fixture.Host.Step();
+        Assert.Null(QuitGame.Instance);
+    }
+
+    [Fact]
     public void HostSessionDataIsKeptUntilAMessageCanBeRead()
     {
         using var fixture = new SessionFixture();

@@ -5,7 +5,7 @@ namespace Glyphora.Platform.Storage;
 /// old content or the new one, never a torn mix: the bytes go to a temp file beside the target,
 /// reach the disk, and only then is the temp file renamed over the target.
 /// </summary>
-internal static class AtomicFile
+public static class AtomicFile
 {
     /// <summary>Only the user may read or write: used for the secure store's key and values.</summary>
     public const UnixFileMode OwnerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;

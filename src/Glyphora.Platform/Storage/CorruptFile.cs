@@ -6,7 +6,7 @@ namespace Glyphora.Platform.Storage;
 /// Moves an unreadable file out of the way instead of deleting it, so a player's progress can
 /// still be rescued by hand and the bug that damaged it can be looked at.
 /// </summary>
-internal static class CorruptFile
+public static class CorruptFile
 {
     /// <summary>
     /// Renames <paramref name="path"/> to "&lt;path&gt;.corrupt-&lt;UTC time&gt;" (with "-2", "-3", ...

@@ -1,4 +1,5 @@
 using System.Collections;
+using Glyphora.Analytics;
 using Glyphora.Platform.Timing;
 
 namespace Glyphora.Session;
@@ -97,6 +98,7 @@ public sealed partial class APIController
         }
 
         isStart = true;
+        EngagementTracker.Instance?.OnInit();
         ReadQueues();
         SendSavedTransactionsNow();
     }

@@ -119,6 +119,7 @@ public sealed class HttpCollectorSink : IAnalyticsSink
         }
 
         queue.Dequeue();
+        dirty = true;
         if (!droppedOldest)
         {
             droppedOldest = true;

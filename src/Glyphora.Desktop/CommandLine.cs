@@ -8,7 +8,7 @@ namespace Glyphora.Desktop;
 public sealed record CommandLine
 {
     public const string Usage = """
-        Usage: Glyphora.Desktop [options]
+        Usage: Glyphora.Desktop [options] [glyphora://LINK]
           --scene NAME            start in this scene (default: the first scene)
           --screenshot PATH       save a PNG of the window after --after seconds of game time, then quit
           --after SECONDS         when to take the screenshot (default 1)
@@ -21,6 +21,10 @@ public sealed record CommandLine
           --size WxH              window size (default 1600x900)
           --host-channel          run as the embedded build: read host-app messages from standard input,
                                   one per line as "ObjectName.Method payload"
+          --collector URL         send analytics records to this collector (https, or http to this machine)
+                                  instead of the local event log; its key comes from GLYPHORA_COLLECTOR_KEY
+          --conversion-data FILE  report this JSON as the install's attribution conversion data
+          glyphora://LINK         open the game with this deep link
           --help                  this text
         """;
 
@@ -40,6 +44,13 @@ public sealed record CommandLine
 
     public bool HostChannel { get; init; }
 
+    /// <summary>The deep link the game was opened with ("glyphora://…").</summary>
+    public string? DeepLink { get; init; }
+
+    public string? ConversionDataFile { get; init; }
+
+    public string? CollectorUrl { get; init; }
+
     /// <summary>Reads the arguments; a wrong one gives null and the reason.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -56,6 +67,12 @@ public sealed record CommandLine
             if (name == "--host-channel")
             {
                 result = result with { HostChannel = true };
+                continue;
+            }
+
+            if (name.StartsWith("glyphora:", StringComparison.OrdinalIgnoreCase))
+            {
+                result = result with { DeepLink = name };
                 continue;
             }
 
@@ -95,6 +112,12 @@ public sealed record CommandLine
                     break;
                 case "--fps" when int.TryParse(value, CultureInfo.InvariantCulture, out var fps) && fps >= 0:
                     result = result with { Window = window with { TargetFps = fps } };
+                    break;
+                case "--conversion-data":
+                    result = result with { ConversionDataFile = value };
+                    break;
+                case "--collector" when Uri.TryCreate(value, UriKind.Absolute, out _):
+                    result = result with { CollectorUrl = value };
                     break;
                 case "--size" when TrySize(value, out var width, out var height):
                     result = result with { Window = window with { Width = width, Height = height } };

@@ -1,3 +1,4 @@
+using Glyphora.Analytics;
 using Glyphora.Desktop.TestScenes;
 using Glyphora.Platform.Desktop.Audio;
 using Glyphora.Platform.Desktop.Hosting;
@@ -48,10 +49,50 @@ public static class Program
                     HostChannel.Start(Console.In, engine.Device, log);
                 }
 
+                StartAnalytics(engine, command, log);
                 SampleScenes.Start(engine, command.Scene, command.VideoPath);
             },
             audio: clock => RaylibAudioBackend.Create(clock, log),
             video: video);
         return 0;
+    }
+
+    /// <summary>
+    /// The trackers and their output (the local event log, or the collector when given), the launch's deep link and
+    /// conversion data, then what the start-up sequence will do once it exists: start the attribution tracker and a
+    /// guest session, whose progress load starts the engagement tracker.
+    /// </summary>
+    private static void StartAnalytics(Engine engine, CommandLine command, Log log)
+    {
+        var kept = engine.Scenes.KeptScene;
+        var output = new GameObject(nameof(AnalyticsOutput), kept).AddComponent<AnalyticsOutput>();
+        output.Use(command.CollectorUrl is { } collector
+            ? new HttpCollectorSink(engine, collector, Environment.GetEnvironmentVariable("GLYPHORA_COLLECTOR_KEY"))
+            : new EventLogSink(engine));
+
+        var attribution = new GameObject(nameof(AttributionTracker), kept).AddComponent<AttributionTracker>();
+        attribution.getConversionData = true;
+        attribution.LaunchDeepLink = command.DeepLink;
+        if (command.ConversionDataFile is { } file)
+        {
+            try
+            {
+                attribution.LaunchConversionData = File.ReadAllText(file).Trim();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Error($"--conversion-data {file} cannot be read ({e.Message}); no conversion data is reported");
+            }
+        }
+
+        var engagement = new GameObject(nameof(EngagementTracker), kept).AddComponent<EngagementTracker>();
+        engagement.LaunchDeepLink = command.DeepLink;
+        new GameObject(nameof(AnalyticsTracker), kept).AddComponent<AnalyticsTracker>();
+
+        attribution.StartTracking();
+        var session = new GameObject(nameof(APIController), kept);
+        session.AddComponent<APIController>();
+        session.AddComponent<LevelTransactionManager>();
+        APIController.Instance?.ReadyGame(GameSettings.deviceID, GameSettings.deviceID, "nonlogin");
     }
 }

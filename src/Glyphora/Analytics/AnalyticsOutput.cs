@@ -5,8 +5,8 @@ namespace Glyphora.Analytics;
 
 /// <summary>
 /// The trackers' one way out: each record is stamped with the wall-clock time and the install identifier and handed to
-/// every sink. Sinks are chosen by the game's start; when none was chosen by the first record, the local event log is
-/// used. Lives across scene loads; at the end of the run it disposes its sinks, which writes what they still hold.
+/// every sink. Sinks are chosen by the game's start; when none was chosen by the first record (or the first
+/// <see cref="Problem"/> check), the local event log is used. Lives across scene loads; at the end of the run it disposes its sinks, which writes what they still hold.
 /// </summary>
 public sealed class AnalyticsOutput : SingleInstance<AnalyticsOutput>
 {

@@ -1,3 +1,4 @@
+using Glyphora.Level;
 using Glyphora.Platform.Core;
 
 namespace Glyphora.Session;
@@ -22,6 +23,7 @@ public sealed class QuitGame : Component, IQuitGame
         }
 
         controller.DestroyTheObject();
+        SoundManagerCMOS.Instance?.DestroyTheObject();
     }
 
     internal static void ResetInstance() => Instance = null;

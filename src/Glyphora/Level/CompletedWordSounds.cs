@@ -1,0 +1,48 @@
+using System.Diagnostics.CodeAnalysis;
+using Glyphora.Platform.Core;
+
+namespace Glyphora.Level;
+
+/// <summary>Plays a word group's sound once all of its slots are filled. One per scene; a second copy destroys its object.</summary>
+public sealed class CompletedWordSounds : Component
+{
+    public List<SlotsIdList> slotsIdLists = [];
+
+    [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The name the activities know it by.")]
+    public static CompletedWordSounds? instance { get; private set; }
+
+    /// <summary>Plays group <paramref name="index"/>'s sound when every one of its slots holds something (a group without slots always does).</summary>
+    public void ControlSounds(int index)
+    {
+        if (index < 0 || index >= slotsIdLists.Count || slotsIdLists[index] is not { } group)
+        {
+            Log.Warning($"There is no word group {index} on '{GameObject.Path}'; no sound played");
+            return;
+        }
+
+        if (group.slots.Count(s => s is { item: true }) == group.slots.Count)
+        {
+            SoundManagerCMOS.Play(this, group.sekansId);
+            Log.Info("ses geldi");
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance is { IsDestroyed: false } && instance != this)
+        {
+            GameObject.Destroy();
+            return;
+        }
+
+        instance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}

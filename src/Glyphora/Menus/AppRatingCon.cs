@@ -1,0 +1,45 @@
+using Glyphora.Platform.Core;
+
+namespace Glyphora.Menus;
+
+/// <summary>
+/// Keeps the rating layer for the whole run (the first one created is kept across scene loads; a later copy destroys
+/// its object) and shows it when a level offers the rating.
+/// </summary>
+public sealed class AppRatingCon : Component
+{
+    public GameObject? canvas;
+
+    public static AppRatingCon? Instance { get; private set; }
+
+    public void ShowCanvas()
+    {
+        if (canvas is null)
+        {
+            Log.Warning($"The rating layer of '{GameObject.Path}' is not set; nothing is shown");
+            return;
+        }
+
+        canvas.SetActive(true);
+    }
+
+    protected override void Awake()
+    {
+        if (Instance is { IsDestroyed: false } && Instance != this)
+        {
+            GameObject.Destroy();
+            return;
+        }
+
+        Instance = this;
+        Engine.Scenes.KeepAcrossLoads(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+}

@@ -65,7 +65,6 @@ public class GameManagerTests
         fixture.Load($"Level {level}");
 
         fixture.Game.Win();
-        fixture.Host.Step();
 
         Assert.Equal([GameManager.WinSound, second], fixture.Played());
     }

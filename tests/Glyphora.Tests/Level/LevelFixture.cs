@@ -15,8 +15,9 @@ namespace Glyphora.Tests.Level;
 /// A level scene built with the builder API on an offline session: the main sound manager with <see cref="Sounds"/>,
 /// the level controller with <see cref="Data"/> and its sequences, the level screen with its pop-ups (authored at scale
 /// 0), and on a letter's first level the video screen and the letter introduction. The voice-line manager is kept
-/// across loads, as in the game. Clips are silent WAV files of a given length in the content folder; each is named
-/// after its sound identifier, so <see cref="Played"/> tells which sounds played.
+/// across loads, as in the game. Clips are silent WAV files of a given length in the content folder; each file is named
+/// after its sound identifier, so <see cref="Played"/> tells which sounds played. The instruction has a clip of 0.5 s
+/// unless a test adds a later entry for it (the last entry of an identifier is the one played).
 /// </summary>
 public sealed class LevelFixture : IDisposable
 {
@@ -24,6 +25,8 @@ public sealed class LevelFixture : IDisposable
     public const string CharacterLine = "a1000000-0000-4000-8000-000000000002";
     public const string LetterName = "a1000000-0000-4000-8000-000000000003";
     public const string Video = "videos/a.mp4";
+
+    private int clips;
 
     public LevelFixture(int entries = 12, IVideoBackend? video = null)
     {
@@ -38,6 +41,7 @@ public sealed class LevelFixture : IDisposable
             Host.Engine.Scenes.AddToBuildList(scene, _ => { });
         }
 
+        Sounds.Add(Sound(Instruction, 0.5));
         Sounds.Add(Sound(GameManager.WinSound, 1.5));
         Sounds.Add(Sound(GameManager.SecondWinSound, 1.5));
         Voices.sounds.Add(Sound(GameManager.CupStageSound, 2));
@@ -75,15 +79,19 @@ public sealed class LevelFixture : IDisposable
     private string ContentFolder => Path.Combine(Host.DataFolder, "content");
 
     /// <summary>Identifiers of the sounds played so far, in order.</summary>
-    public List<string> Played() => [.. Host.Audio.Plays.Select(p => Path.GetFileNameWithoutExtension(p.ClipName))];
+    public List<string> Played() => [.. Host.Audio.Plays.Select(p => SoundOf(p.ClipName))];
+
+    /// <summary>The sound identifier a clip made here was named after.</summary>
+    public static string SoundOf(string clipName) => Path.GetFileName(clipName).Split('.')[0];
 
     /// <summary>A table entry whose clip lasts <paramref name="seconds"/>.</summary>
     public SoundManagerCMOS.Sound Sound(string id, double seconds, bool music = false, bool loop = false) =>
         new() { globalName = id, Turkish = Clip(id, seconds), IsMusic = music, IsLoop = loop };
 
+    /// <summary>A new clip file, "sounds/NAME.N.wav", read through the asset store.</summary>
     public AudioClip Clip(string name, double seconds)
     {
-        var path = $"sounds/{name}.wav";
+        var path = $"sounds/{name}.{++clips}.wav";
         File.WriteAllBytes(Path.Combine(ContentFolder, path), SilentWave(seconds));
         return Host.Engine.Assets.Load<AudioClip>(path) ?? throw new InvalidOperationException($"{path} cannot be read");
     }

@@ -103,6 +103,21 @@ public sealed class LevelFixture : IDisposable
         Host.LoadScene(name);
     }
 
+    /// <summary>
+    /// Writes the scene as a scene document with the game's registered types, <see cref="Data"/>'s file as
+    /// <paramref name="levelData"/>, and loads the scene from that document.
+    /// </summary>
+    public void LoadDocument(string levelData, string name = "Level 12")
+    {
+        GameTypes.Register(Host.Engine.Types);
+        Directory.CreateDirectory(Path.Combine(ContentFolder, "levels"));
+        Directory.CreateDirectory(Path.Combine(ContentFolder, "scenes"));
+        File.WriteAllText(Path.Combine(ContentFolder, Data.Name), levelData);
+        File.WriteAllText(Path.Combine(ContentFolder, "scenes", "level.scene.json"), SceneBuilder.Build(Host.Engine, name, Build));
+        Host.Engine.Scenes.AddDocumentToBuildList(name, Host.Engine.Assets.Base!, "scenes/level.scene.json");
+        Host.LoadScene(name);
+    }
+
     /// <summary>The level scene's object at <paramref name="path"/> ("Canvas/Win").</summary>
     public GameObject Find(string path)
     {

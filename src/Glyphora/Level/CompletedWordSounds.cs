@@ -8,8 +8,10 @@ public sealed class CompletedWordSounds : Component
 {
     public List<SlotsIdList> slotsIdLists = [];
 
+    private static CompletedWordSounds? single;
+
     [SuppressMessage("Style", "IDE1006:Naming Styles", Justification = "The name the activities know it by.")]
-    public static CompletedWordSounds? instance { get; private set; }
+    public static CompletedWordSounds? instance => single;
 
     /// <summary>Plays group <paramref name="index"/>'s sound when every one of its slots holds something (a group without slots always does).</summary>
     public void ControlSounds(int index)
@@ -29,20 +31,8 @@ public sealed class CompletedWordSounds : Component
 
     protected override void Awake()
     {
-        if (instance is { IsDestroyed: false } && instance != this)
-        {
-            GameObject.Destroy();
-            return;
-        }
-
-        instance = this;
+        SingleInstance.Claim(ref single, this);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref single, this);
 }

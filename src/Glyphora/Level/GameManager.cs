@@ -39,7 +39,9 @@ public sealed class GameManager : Component
     public bool oneTime;
     public bool isCupLevel;
 
-    public static GameManager? Instance { get; private set; }
+    private static GameManager? instance;
+
+    public static GameManager? Instance => instance;
 
     private LevelDataScriptable Data => levelData ??= new LevelDataScriptable();
 
@@ -167,13 +169,11 @@ public sealed class GameManager : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsDestroyed: false } && Instance != this)
+        if (!SingleInstance.Claim(ref instance, this))
         {
-            GameObject.Destroy();
             return;
         }
 
-        Instance = this;
         var sceneName = GameObject.Scene.Name;
         var parts = sceneName.Split(LevelPrefix);
         if (parts.Length < 2 || !int.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out levelIndex))
@@ -208,13 +208,7 @@ public sealed class GameManager : Component
         }
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     // Ten fingers at once unlock one more level and go back to the main menu; once per visit of the scene.
     private void TenTouchShortcut()

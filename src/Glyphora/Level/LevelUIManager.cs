@@ -46,7 +46,9 @@ public sealed class LevelUIManager : Component
 
     public bool otomap = true;
 
-    public static LevelUIManager? Instance { get; private set; }
+    private static LevelUIManager? instance;
+
+    public static LevelUIManager? Instance => instance;
 
     private LevelDataScriptable Data => GameManager.Instance?.levelData ?? new LevelDataScriptable();
 
@@ -158,16 +160,7 @@ public sealed class LevelUIManager : Component
         letterIntroductionScript.GameObject.SetActive(true);
     }
 
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } && Instance != this)
-        {
-            GameObject.Destroy();
-            return;
-        }
-
-        Instance = this;
-    }
+    protected override void Awake() => SingleInstance.Claim(ref instance, this);
 
     protected override void Start()
     {
@@ -210,10 +203,7 @@ public sealed class LevelUIManager : Component
             vp.ReachedEnd -= EndReached;
         }
 
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        SingleInstance.Release(ref instance, this);
     }
 
     private static GameObject? VideoScreen(VideoPlayer? player) => player?.Transform.Parent?.GameObject;

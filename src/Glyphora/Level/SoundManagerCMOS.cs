@@ -23,7 +23,9 @@ public sealed class SoundManagerCMOS : Component, IDestroyObjectsSelf
 
     private SoundChannels? channels;
 
-    public static SoundManagerCMOS? Instance { get; private set; }
+    private static SoundManagerCMOS? instance;
+
+    public static SoundManagerCMOS? Instance => instance;
 
     private SoundChannels Channels => channels ??= new SoundChannels(this, () => sounds);
 
@@ -156,25 +158,17 @@ public sealed class SoundManagerCMOS : Component, IDestroyObjectsSelf
 
     protected override void Awake()
     {
-        if (Instance is { IsDestroyed: false } && Instance != this)
+        if (!SingleInstance.Claim(ref instance, this))
         {
             Log.Info("soundmanager has an instance");
-            GameObject.Destroy();
             return;
         }
 
-        Instance = this;
         FixAudioNamesAtRuntime();
         CheckForSoundAndMusic();
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     private bool ReadSwitch(string key)
     {

@@ -23,7 +23,9 @@ public sealed class SoundManagerSecond : Component
 
     private SoundChannels? channels;
 
-    public static SoundManagerSecond? Instance { get; private set; }
+    private static SoundManagerSecond? instance;
+
+    public static SoundManagerSecond? Instance => instance;
 
     private SoundChannels Channels => channels ??= new SoundChannels(this, () => sounds);
 
@@ -60,23 +62,15 @@ public sealed class SoundManagerSecond : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsDestroyed: false } && Instance != this)
+        if (!SingleInstance.Claim(ref instance, this))
         {
-            GameObject.Destroy();
             return;
         }
 
-        Instance = this;
         Engine.Scenes.KeepAcrossLoads(GameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 
     // The switches as stored, for the moments no main manager exists.
     private bool Switch(string key) => Engine.Preferences.GetInt(key, 1) == 1;

@@ -15,7 +15,9 @@ public sealed class WinTrigger : Component
     public Button[] btn = [];
     public bool firstLevel;
 
-    public static WinTrigger? Instance { get; private set; }
+    private static WinTrigger? instance;
+
+    public static WinTrigger? Instance => instance;
 
     /// <summary>Counts one completion; at the target (and on every call past it) the sequence is finished.</summary>
     public void WinCounter()
@@ -54,22 +56,7 @@ public sealed class WinTrigger : Component
         return winCounter >= target;
     }
 
-    protected override void Awake()
-    {
-        if (Instance is { IsDestroyed: false } && Instance != this)
-        {
-            GameObject.Destroy();
-            return;
-        }
+    protected override void Awake() => SingleInstance.Claim(ref instance, this);
 
-        Instance = this;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 }

@@ -10,7 +10,9 @@ public sealed class AppRatingCon : Component
 {
     public GameObject? canvas;
 
-    public static AppRatingCon? Instance { get; private set; }
+    private static AppRatingCon? instance;
+
+    public static AppRatingCon? Instance => instance;
 
     public void ShowCanvas()
     {
@@ -25,21 +27,13 @@ public sealed class AppRatingCon : Component
 
     protected override void Awake()
     {
-        if (Instance is { IsDestroyed: false } && Instance != this)
+        if (!SingleInstance.Claim(ref instance, this))
         {
-            GameObject.Destroy();
             return;
         }
 
-        Instance = this;
         Engine.Scenes.KeepAcrossLoads(GameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroy() => SingleInstance.Release(ref instance, this);
 }

@@ -113,7 +113,6 @@ public class GameManagerTests
     {
         using var fixture = new LevelFixture();
         fixture.Sequences = 3;
-        fixture.Data.sequenceCount = 3;
         fixture.Data.GivenTime = 90;
         fixture.Data.DeterminedTransactionsCount = 7;
         fixture.Load();
@@ -164,7 +163,6 @@ public class GameManagerTests
         fixture.Voices.hataliIsaretleme = ["a2000000-0000-4000-8000-000000000001"];
         fixture.Voices.sounds.Add(fixture.Sound("a2000000-0000-4000-8000-000000000001", 1));
         fixture.Sequences = 2;
-        fixture.Data.sequenceCount = 2;
         fixture.Load();
 
         fixture.Game.NextSequence();
@@ -186,8 +184,8 @@ public class GameManagerTests
     public void ALevelWhoseDataCountsOtherSequencesThanItsSceneIsLoggedAndStillWon(int sequenceCount, int sequences, int winsAfter)
     {
         using var fixture = new LevelFixture();
-        fixture.Data.sequenceCount = sequenceCount;
         fixture.Sequences = sequences;
+        fixture.Data.sequenceCount = sequenceCount;
         fixture.Load();
 
         for (var i = 0; i < winsAfter; i++)

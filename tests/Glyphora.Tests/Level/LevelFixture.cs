@@ -27,6 +27,7 @@ public sealed class LevelFixture : IDisposable
     public const string Video = "videos/a.mp4";
 
     private int clips;
+    private int sequences = 1;
 
     public LevelFixture(int entries = 12, IVideoBackend? video = null)
     {
@@ -58,8 +59,12 @@ public sealed class LevelFixture : IDisposable
 
     public LevelDataScriptable Data { get; } = new() { Name = "levels/level.json", introductionWordID = Instruction };
 
-    /// <summary>How many sequence objects the scene has.</summary>
-    public int Sequences { get; set; } = 1;
+    /// <summary>How many sequence objects the scene has; the level data counts as many unless a test changes it after.</summary>
+    public int Sequences
+    {
+        get => sequences;
+        set => (sequences, Data.sequenceCount) = (value, value);
+    }
 
     public bool IsFirstLevel { get; set; }
 

@@ -143,7 +143,6 @@ public class LevelUIManagerTests
     {
         using var fixture = new LevelFixture();
         fixture.Sequences = 2;
-        fixture.Data.sequenceCount = 2;
         fixture.Load();
         fixture.Session.Controller.levelMapOto = true;
         fixture.Host.RunFor(1.5);
@@ -163,7 +162,6 @@ public class LevelUIManagerTests
     {
         using var fixture = new LevelFixture();
         fixture.Sequences = 2;
-        fixture.Data.sequenceCount = 2;
         fixture.Load();
         fixture.Game.NextSequence();
 

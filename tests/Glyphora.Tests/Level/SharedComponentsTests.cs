@@ -15,7 +15,6 @@ public class SharedComponentsTests
     {
         using var fixture = new LevelFixture();
         fixture.Sequences = 3;
-        fixture.Data.sequenceCount = 3;
         Button? button = null;
         fixture.Extra = scene =>
         {
@@ -115,7 +114,6 @@ public class SharedComponentsTests
         using var fixture = new LevelFixture();
         fixture.Sounds.Add(fixture.Sound(Group, 1));
         fixture.Sequences = 2;
-        fixture.Data.sequenceCount = 2;
         StartSounds? start = null;
         fixture.Extra = scene =>
         {

@@ -151,7 +151,7 @@ public class GameManagerTests
         fixture.Session.Settle();
 
         var result = Assert.Single(fixture.Results);
-        Assert.Equal((1, true), (result.episode, result.successStatus));
+        Assert.Equal((1, true, -1, -1), (result.episode, result.successStatus, result.givenTime, result.determinedTransactionsCount));
         Assert.True(fixture.Game.sequences[0].ActiveSelf);
         Assert.Equal(13, fixture.Session.Controller.gameData.levels!.Count);
     }

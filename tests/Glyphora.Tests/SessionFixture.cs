@@ -1,6 +1,7 @@
 using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
+using Glyphora.Platform.Video;
 using Glyphora.Session;
 
 namespace Glyphora.Tests;
@@ -17,13 +18,13 @@ public sealed class SessionFixture : IDisposable
          "en":[{"ID":"w1","VALUE":"bee","SpeechFileName":"w1.mp3"}]}
         """;
 
-    public SessionFixture(FakeBackEnd? backEnd = null, string? dataFolder = null, string words = Words)
+    public SessionFixture(FakeBackEnd? backEnd = null, string? dataFolder = null, string words = Words, IVideoBackend? video = null)
     {
         GameSettings.Reset();
         APIController.ResetInstance();
         LevelTransactionManager.ResetInstance();
         FlutterCommunication.metaData = null;
-        Host = new HeadlessHost(dataFolder: dataFolder);
+        Host = new HeadlessHost(dataFolder: dataFolder, video: video);
         GameSettings.apiUrl = backEnd?.BaseUrl ?? "http://127.0.0.1:9";
         var session = new GameObject("Session", Host.Engine.Scenes.ActiveScene);
         session.SetActive(false);

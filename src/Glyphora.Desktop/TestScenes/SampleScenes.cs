@@ -20,6 +20,7 @@ public static class SampleScenes
         var font = LoadFont(engine);
         engine.Scenes.AddToBuildList("Test", s => Test(s, font, videoPath));
         engine.Scenes.AddToBuildList("ButtonGrid", s => ButtonGrid(s, font));
+        SampleLevel.Add(engine, font);
         engine.Scenes.LoadSceneAsync(scene ?? "Test");
     }
 
@@ -132,7 +133,7 @@ public static class SampleScenes
 
     private static byte Channel(float value) => (byte)Math.Clamp((int)MathF.Round(value * 255f), 0, 255);
 
-    private static RectTransform Rect(Transform parent, string name, Vector2 anchored, Vector2 size)
+    internal static RectTransform Rect(Transform parent, string name, Vector2 anchored, Vector2 size)
     {
         var rect = (RectTransform)new GameObject(name, parent, rectTransform: true).Transform;
         rect.AnchoredPosition = anchored;

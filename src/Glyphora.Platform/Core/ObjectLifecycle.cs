@@ -36,9 +36,10 @@ internal sealed class ObjectLifecycle(Engine engine)
 
     public void WakeScene(Scene scene)
     {
-        for (var i = 0; i < scene.RootTransforms.Count; i++)
+        // A root may move itself to the kept objects as it wakes; the ones after it must still wake.
+        foreach (var root in scene.RootTransforms.ToArray())
         {
-            SyncSubtree(scene.RootTransforms[i].GameObject);
+            SyncSubtree(root.GameObject);
         }
 
         MarkOrderDirty();

@@ -1,5 +1,4 @@
 using Glyphora.Platform.Core;
-using Glyphora.Session;
 
 namespace Glyphora.Analytics;
 
@@ -10,6 +9,8 @@ namespace Glyphora.Analytics;
 /// </summary>
 public sealed class AnalyticsOutput : SingleInstance<AnalyticsOutput>
 {
+    protected override bool KeptAcrossLoads => true;
+
     private static readonly Dictionary<string, string> NoProperties = [];
     private readonly List<IAnalyticsSink> sinks = [];
 

@@ -8,6 +8,8 @@ namespace Glyphora.Analytics;
 /// </summary>
 public sealed class AnalyticsTracker : SingleInstance<AnalyticsTracker>
 {
+    protected override bool KeptAcrossLoads => true;
+
     public const string Service = "analytics";
 
     public void ModuleStarted(string? moduleName) =>

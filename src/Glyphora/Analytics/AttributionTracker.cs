@@ -13,6 +13,8 @@ namespace Glyphora.Analytics;
 /// </summary>
 public sealed class AttributionTracker : SingleInstance<AttributionTracker>
 {
+    protected override bool KeptAcrossLoads => true;
+
     public const string Service = "attribution";
     public const string AppId = "com.velmora.glyphora";
     public const string FirstOpenKey = "GY_af_first_open";

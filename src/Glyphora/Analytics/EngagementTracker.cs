@@ -14,6 +14,8 @@ namespace Glyphora.Analytics;
 /// </summary>
 public sealed partial class EngagementTracker : SingleInstance<EngagementTracker>
 {
+    protected override bool KeptAcrossLoads => true;
+
     public const string Service = "engagement";
     public const string FirstOpenKey = "GY_engagement_first_open";
     public const string RegistrationSource = "Desktop";

@@ -1,4 +1,5 @@
 using System.Collections;
+using Glyphora.Level;
 using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 
@@ -12,6 +13,8 @@ namespace Glyphora.Session;
 /// </summary>
 public sealed partial class APIController : SingleInstance<APIController>, IDestroyObjectsSelf
 {
+    protected override bool KeptAcrossLoads => true;
+
     public const string OfflineMark = "alreadyloggedin";
 
     public bool isFlutterBuild;
@@ -87,9 +90,10 @@ public sealed partial class APIController : SingleInstance<APIController>, IDest
         yield break;
     }
 
-    /// <summary>The mistake feedback: a vibration when the preference "vibration" is 1.</summary>
+    /// <summary>The mistake feedback: the next wrong-answer voice line, and a vibration when the preference "vibration" is 1.</summary>
     public void Vibration()
     {
+        SoundManagerSecond.Instance?.HataliIsaretleme();
         if (Engine.Preferences.GetInt("vibration") == 1)
         {
             Engine.Device.Vibrate();

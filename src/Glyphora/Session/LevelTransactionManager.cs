@@ -9,6 +9,8 @@ namespace Glyphora.Session;
 /// </summary>
 public sealed class LevelTransactionManager : SingleInstance<LevelTransactionManager>, IDestroyObjectsSelf
 {
+    protected override bool KeptAcrossLoads => true;
+
     public List<WordTransaction> wordTransactions = [];
 
     /// <summary>A right answer; an empty identifier is logged and dropped.</summary>

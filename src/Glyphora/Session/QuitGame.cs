@@ -1,3 +1,4 @@
+using Glyphora.Level;
 using Glyphora.Platform.Core;
 
 namespace Glyphora.Session;
@@ -20,7 +21,8 @@ public sealed class QuitGame : SingleInstance<QuitGame>, IQuitGame
         }
 
         controller.DestroyTheObject();
+        SoundManagerCMOS.Instance?.DestroyTheObject();
     }
 
-    protected override bool KeptAcrossLoads => false;
+    protected override bool CopyRemovesItsObject => false;
 }

@@ -5,6 +5,8 @@ namespace Glyphora.Session;
 /// <summary>Returns the embedded game to its first scene once a quit was asked, forgetting the host's session data.</summary>
 public sealed class QuitGameFlutter : SingleInstance<QuitGameFlutter>, IQuitGame
 {
+    protected override bool KeptAcrossLoads => true;
+
     public bool isExit;
 
     public void QuitTheGame() => isExit = true;

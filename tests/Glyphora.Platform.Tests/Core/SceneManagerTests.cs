@@ -72,6 +72,25 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void ObjectsAfterOneThatKeepsItselfAsTheSceneWakesWakeToo()
+    {
+        using var host = new HeadlessHost();
+        var registry = new SingletonRegistry();
+        host.Engine.Scenes.AddToBuildList("Menu", scene =>
+        {
+            new GameObject("Voices", scene).AddComponent<Singleton>().Registry = registry;
+            Probe.Add(new GameObject("Menu", scene), calls, "menu");
+            Probe.Add(new GameObject("Play", scene), calls, "play");
+        });
+
+        host.LoadScene("Menu");
+        host.Step();
+
+        Assert.Same(host.Engine.Scenes.KeptScene, registry.Instance!.GameObject.Scene);
+        Assert.Equal(["menu.Awake", "play.Awake", "menu.Start", "play.Start"], calls.Where(c => c.EndsWith(".Awake", StringComparison.Ordinal) || c.EndsWith(".Start", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void LoadProgressReachesNineTenthsWhenBuiltAndOneWhenActive()
     {
         using var host = new HeadlessHost();

@@ -10,7 +10,7 @@ public class ProgressTests
     private static string LoadPath(string profile = "p-1") => $"/api/Games/LoadGame/{profile}/{GameSettings.gameID}";
 
     private static string Record(int levels, int smiles = 1, int stars = 2) =>
-        GameJson.Write(new GameData { levels = [.. Enumerable.Range(0, levels).Select(_ => new Level { smileAmount = smiles, starAmount = stars, isLevelPlayed = true })] });
+        GameJson.Write(new GameData { levels = [.. Enumerable.Range(0, levels).Select(_ => new Glyphora.Session.Level { smileAmount = smiles, starAmount = stars, isLevelPlayed = true })] });
 
     private static string Envelope(string? saveData, string profile = "p-1") =>
         GameJson.Write(new SaveGame { saveData = saveData, gameId = GameSettings.gameID, profileId = profile });
@@ -160,7 +160,7 @@ public class ProgressTests
         fixture.Settle();
         var before = backEnd.Requests.Count;
 
-        fixture.Controller.gameData.levels!.Add(new Level { starAmount = 3 });
+        fixture.Controller.gameData.levels!.Add(new Glyphora.Session.Level { starAmount = 3 });
         fixture.Controller.SaveGame();
 
         var saved = fixture.Host.Engine.Preferences.GetString(GameSettings.newLocalSavedDataKey);
@@ -183,9 +183,9 @@ public class ProgressTests
         using var fixture = new SessionFixture(backEnd);
         fixture.Start();
 
-        fixture.Controller.gameData.levels!.Add(new Level());
+        fixture.Controller.gameData.levels!.Add(new Glyphora.Session.Level());
         fixture.Controller.SaveGame();
-        fixture.Controller.gameData.levels!.Add(new Level());
+        fixture.Controller.gameData.levels!.Add(new Glyphora.Session.Level());
         fixture.Controller.SaveGame();
         fixture.Settle();
 

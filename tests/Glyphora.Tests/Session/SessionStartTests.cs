@@ -147,10 +147,14 @@ public class SessionStartTests
         var objects = new Glyphora.Platform.Core.GameObject("Quitting", scenes.ActiveScene);
         var embeddedQuit = objects.AddComponent<QuitGame>();
         objects.AddComponent<QuitGameFlutter>();
+        var sounds = new Glyphora.Platform.Core.GameObject("Sounds", scenes.ActiveScene).AddComponent<Glyphora.Level.SoundManagerCMOS>();
         FlutterCommunication.metaData = new MetaDataFlutter { ProfileId = "p" };
         embedded.Host.Step();
 
         embeddedQuit.QuitTheGame();
+        embedded.Host.Step();
+        Assert.True(sounds.IsDestroyed);
+        Assert.NotEqual("1MainScene", scenes.ActiveScene.Name);
         embedded.Host.RunUntil(() => scenes.ActiveScene.Name == "1MainScene", 5, "back at the first scene");
 
         Assert.False(embedded.Host.Engine.Device.QuitRequested);

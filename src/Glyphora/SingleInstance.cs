@@ -1,19 +1,22 @@
 using Glyphora.Platform.Core;
 
-namespace Glyphora.Session;
+namespace Glyphora;
 
 /// <summary>
-/// A component of which one copy lives at a time: the first one awake becomes <see cref="Instance"/>, a later copy
-/// removes itself in its Awake. By default the instance's object is kept across scene loads and a later copy takes its
-/// whole object with it.
+/// A component of which one copy lives at a time: the first one awake becomes <see cref="Instance"/>, and a later
+/// copy, while that one lives, removes its whole object in its Awake (or only itself, where
+/// <see cref="CopyRemovesItsObject"/> says so). Controllers that live for the whole run keep their object across loads.
 /// </summary>
 public abstract class SingleInstance<T> : Component where T : SingleInstance<T>
 {
     /// <summary>The live copy, or null before one is awake and after it is destroyed.</summary>
     public static T? Instance { get; private set; }
 
-    /// <summary>False for a copy that belongs to its scene: only the component is removed and nothing is kept.</summary>
-    protected virtual bool KeptAcrossLoads => true;
+    /// <summary>True for controllers that live for the whole run rather than their scene.</summary>
+    protected virtual bool KeptAcrossLoads => false;
+
+    /// <summary>False where a later copy removes only itself and leaves the rest of its object.</summary>
+    protected virtual bool CopyRemovesItsObject => true;
 
     internal static void ResetInstance() => Instance = null;
 
@@ -24,7 +27,7 @@ public abstract class SingleInstance<T> : Component where T : SingleInstance<T>
     {
         if (Instance is not null && Instance != this && !Instance.IsDestroyed)
         {
-            if (KeptAcrossLoads)
+            if (CopyRemovesItsObject)
             {
                 GameObject.Destroy();
             }

@@ -1,0 +1,145 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using Glyphora.Level;
+using Glyphora.Platform.Audio;
+using Glyphora.Platform.Content;
+using Glyphora.Platform.Core;
+using Glyphora.Platform.Rendering;
+using Glyphora.Platform.Text;
+using Glyphora.Platform.UI;
+using Glyphora.Session;
+
+namespace Glyphora.Desktop.TestScenes;
+
+/// <summary>
+/// "Level 7": a level scene on the game's level framework, shown until real levels come in packages. Each of its two
+/// sequences is one big letter to tap. The spoken instruction (a silent clip of 3 s) keeps its pop-up open for four
+/// seconds and holds input until then; the second letter opens the win pop-up. The back, restart and hear-again
+/// controls are the level screen's own.
+/// </summary>
+public static class SampleLevel
+{
+    public const string Name = "Level 7";
+
+    private const string Instruction = "f0000000-0000-4000-8000-000000000007";
+    private const string Words = $$"""{"tr":[{"id":"{{Instruction}}","value":"büyük harfe dokun!","speechFileName":""}]}""";
+
+    private static readonly Color Paper = new(1f, 0.97f, 0.88f);
+
+    public static void Add(Engine engine, Font? font) => engine.Scenes.AddToBuildList(Name, scene => Build(scene, font));
+
+    private static void Build(Scene scene, Font? font)
+    {
+        // The session controller gives the instruction its text; it keeps itself across loads, and a restart's copy goes.
+        new GameObject("Session", scene).AddComponent<APIController>().WordsFile = new TextAsset { Name = "generated/words.json", Text = Words };
+        new GameObject("Main Camera", scene).AddComponent<Camera>().Background = new Color(0.55f, 0.8f, 0.95f);
+        new GameObject("Sounds", scene).AddComponent<SoundManagerCMOS>().sounds =
+            [Silent(Instruction, 3), Silent(GameManager.WinSound, 1), Silent(GameManager.SecondWinSound, 1), Silent(LevelUIManager.NextSound, 0.5)];
+
+        var canvas = new GameObject("Canvas", scene, rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1600f, 900f);
+        scaler.MatchWidthOrHeight = 1f;
+        var root = canvas.Transform;
+        Text(root, "Title", new Vector2(0f, 390f), new Vector2(800f, 90f), 56f, font).Text = Name;
+
+        var game = new GameObject("Level", scene).AddComponent<GameManager>();
+        game.levelData = new LevelDataScriptable { Name = "generated/level 7.json", introductionWordID = Instruction, sequenceCount = 2 };
+        foreach (var letter in new[] { "A", "B" })
+        {
+            var sequence = new GameObject($"Sequence {letter}", root, rectTransform: true);
+            sequence.SetActive(game.sequences.Count == 0);
+            var tile = Box(sequence.Transform, letter, Vector2.Zero, new Vector2(300f, 300f), Color.White);
+            tile.GameObject.AddComponent<Button>().OnClick.AddListener(() => Tap(game));
+            Text(tile, "Letter", Vector2.Zero, new Vector2(300f, 300f), 220f, font).Text = letter;
+            game.sequences.Add(sequence);
+        }
+
+        var ui = new GameObject("Level Screen", scene).AddComponent<LevelUIManager>();
+        ui.smileTxt = Text(root, "Smiles", new Vector2(-700f, 390f), new Vector2(160f, 80f), 48f, font);
+        Control(root, "Geri", new Vector2(-600f, -380f), ui.BackButton, font);
+        Control(root, "Yeniden", new Vector2(-300f, -380f), ui.RestartTheGame, font);
+        Control(root, "Tekrar dinle", new Vector2(600f, -380f), ui.QuestionAgain, font);
+
+        var introduction = PopUp(root, "Introduction", new Color(1f, 1f, 1f));
+        ui.introductionPanel = introduction.GameObject;
+        ui.introductionText = Text(introduction, "Text", Vector2.Zero, new Vector2(1000f, 300f), 72f, font);
+        ui.customIntroductionPanel = PopUp(root, "Custom", Paper).GameObject;
+        ui.losePanel = PopUp(root, "Lose", new Color(1f, 0.8f, 0.8f)).GameObject;
+        foreach (var (name, text) in new[] { ("Win", "Aferin!"), ("Final", "Tebrikler!") })
+        {
+            var panel = PopUp(root, name, new Color(0.8f, 1f, 0.8f));
+            Text(panel, "Text", new Vector2(0f, 60f), new Vector2(1000f, 120f), 80f, font).Text = text;
+            Control(panel, "Devam", new Vector2(0f, -70f), ui.NextLevel, font);
+            if (name == "Win")
+            {
+                ui.winPanel = panel.GameObject;
+            }
+            else
+            {
+                ui.finalPanel = panel.GameObject;
+            }
+        }
+    }
+
+    // The activity: a tap on the letter, once input is released, is one right answer and ends the sequence.
+    private static void Tap(GameManager game)
+    {
+        if (game.isGameStarted)
+        {
+            game.performendCount++;
+            game.NextSequence();
+        }
+    }
+
+    private static RectTransform PopUp(Transform parent, string name, Color color)
+    {
+        var panel = Box(parent, name, new Vector2(0f, 40f), new Vector2(1100f, 360f), color);
+        panel.LocalScale = Vector3.Zero;
+        return panel;
+    }
+
+    private static void Control(Transform parent, string text, Vector2 at, Action click, Font? font)
+    {
+        var box = Box(parent, text, at, new Vector2(260f, 90f), Paper);
+        box.GameObject.AddComponent<Button>().OnClick.AddListener(click);
+        Text(box, "Label", Vector2.Zero, new Vector2(260f, 90f), 36f, font).Text = text;
+    }
+
+    private static RectTransform Box(Transform parent, string name, Vector2 at, Vector2 size, Color color)
+    {
+        var rect = SampleScenes.Rect(parent, name, at, size);
+        rect.GameObject.AddComponent<Image>().Color = color;
+        return rect;
+    }
+
+    private static Label Text(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, Font? font)
+    {
+        var label = SampleScenes.Rect(parent, name, at, size).GameObject.AddComponent<Label>();
+        label.Font = font;
+        label.FontSize = fontSize;
+        label.Color = new Color(0.15f, 0.2f, 0.35f);
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    // A silent 16-bit mono clip at 8 kHz, so the sound plays for its length on any backend.
+    private static SoundManagerCMOS.Sound Silent(string id, double seconds)
+    {
+        var samples = (int)(seconds * 8000);
+        var wave = new byte[44 + (samples * 2)];
+        "RIFF"u8.CopyTo(wave);
+        BinaryPrimitives.WriteInt32LittleEndian(wave.AsSpan(4), wave.Length - 8);
+        "WAVEfmt "u8.CopyTo(wave.AsSpan(8));
+        foreach (var (offset, value) in new[] { (16, 16), (20, 1 | (1 << 16)), (24, 8000), (28, 16000), (32, 2 | (16 << 16)) })
+        {
+            BinaryPrimitives.WriteInt32LittleEndian(wave.AsSpan(offset), value);
+        }
+
+        "data"u8.CopyTo(wave.AsSpan(36));
+        BinaryPrimitives.WriteInt32LittleEndian(wave.AsSpan(40), samples * 2);
+        return new SoundManagerCMOS.Sound { globalName = id, Turkish = new AudioClip { Name = $"generated/{id}.wav", LengthSeconds = seconds, Data = wave } };
+    }
+}

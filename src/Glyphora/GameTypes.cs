@@ -1,0 +1,34 @@
+using Glyphora.Activities.Common;
+using Glyphora.Content;
+using Glyphora.Level;
+using Glyphora.Menus;
+using Glyphora.Platform.Content;
+
+namespace Glyphora;
+
+/// <summary>The game's component, record and data-asset types that scene documents may name.</summary>
+public static class GameTypes
+{
+    public static void Register(TypeRegistry types)
+    {
+        types.RegisterComponent<GameManager>();
+        types.RegisterComponent<LevelUIManager>();
+        types.RegisterComponent<SoundManagerCMOS>();
+        types.RegisterComponent<SoundManagerSecond>();
+        types.RegisterComponent<LetterIntroductionScript>();
+        types.RegisterComponent<TypeWriter>();
+        types.RegisterComponent<WinTrigger>();
+        types.RegisterComponent<CompletedWordSounds>();
+        types.RegisterComponent<StartSounds>();
+        types.RegisterComponent<testsound>();
+        types.RegisterRecord<SoundManagerCMOS.Sound>();
+        types.RegisterRecord<SlotsIdList>();
+        types.RegisterDataAsset<LevelDataScriptable>();
+        types.RegisterComponent<ID>();
+        types.RegisterComponent<Types>();
+        types.RegisterComponent<HitControl>();
+        types.RegisterComponent<FalseHitControl>();
+        types.RegisterComponent<FindVideoPath>();
+        types.RegisterComponent<AppRatingCon>();
+    }
+}

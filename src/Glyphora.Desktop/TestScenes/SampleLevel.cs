@@ -30,8 +30,17 @@ public static class SampleLevel
 
     private static void Build(Scene scene, Font? font)
     {
-        // The session controller gives the instruction its text; it keeps itself across loads, and a restart's copy goes.
-        new GameObject("Session", scene).AddComponent<APIController>().WordsFile = new TextAsset { Name = "generated/words.json", Text = Words };
+        // The session controller gives the instruction its text: the run's own session when it has one.
+        var words = new TextAsset { Name = "generated/words.json", Text = Words };
+        if (APIController.Instance is { IsDestroyed: false } session)
+        {
+            session.WordsFile = words;
+            session.GetWords();
+        }
+        else
+        {
+            new GameObject("Session", scene).AddComponent<APIController>().WordsFile = words;
+        }
         new GameObject("Main Camera", scene).AddComponent<Camera>().Background = new Color(0.55f, 0.8f, 0.95f);
         new GameObject("Sounds", scene).AddComponent<SoundManagerCMOS>().sounds =
             [Silent(Instruction, 3), Silent(GameManager.WinSound, 1), Silent(GameManager.SecondWinSound, 1), Silent(LevelUIManager.NextSound, 0.5)];

@@ -1,0 +1,48 @@
+using System.Diagnostics;
+
+namespace Glyphora.Content.Building;
+
+/// <summary>Runs a stage's steps in parallel, skipping the current ones, with a progress line and a summary per stage.</summary>
+internal sealed class StepRunner(string buildRoot, Stamps stamps, BuildLog log)
+{
+    public int Built { get; private set; }
+
+    public int UpToDate { get; private set; }
+
+    public int Failed { get; private set; }
+
+    public void Run(string stage, IReadOnlyList<BuildStep> steps, int parallelism)
+    {
+        var clock = Stopwatch.StartNew();
+        var todo = steps.Where(s => !stamps.IsCurrent(s, buildRoot)).ToList();
+        var done = 0;
+        var failed = 0;
+        log.Progress($"{stage}: 0/{todo.Count}");
+        Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallelism) }, step =>
+        {
+            try
+            {
+                foreach (var output in step.Outputs)
+                {
+                    Directory.CreateDirectory(Path.GetDirectoryName(Path.Combine(buildRoot, output))!);
+                }
+
+                step.Run();
+                stamps.Record(step);
+            }
+            catch (Exception e)
+            {
+                Interlocked.Increment(ref failed);
+                log.Error($"{stage}: {step.Name}: {e.Message}");
+            }
+
+            log.Progress($"{stage}: {Interlocked.Increment(ref done)}/{todo.Count}");
+        });
+
+        stamps.Save();
+        Built += todo.Count - failed;
+        Failed += failed;
+        UpToDate += steps.Count - todo.Count;
+        log.Info($"{stage}: {todo.Count - failed} built, {steps.Count - todo.Count} up to date{(failed > 0 ? $", {failed} failed" : "")} ({clock.Elapsed.TotalSeconds:0.0} s)");
+    }
+}

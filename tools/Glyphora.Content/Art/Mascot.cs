@@ -142,9 +142,9 @@ internal static class Mascot
         // Each arm: shoulder, then hand; the body is drawn over the shoulders afterwards.
         (SKPoint Hand, int Side)[] arms = pose switch
         {
-            "wave" => [(new SKPoint(cx - 92, cy + 36), -1), (new SKPoint(cx + 104, cy - 70), 1)],
-            "cheer" => [(new SKPoint(cx - 104, cy - 74), -1), (new SKPoint(cx + 104, cy - 74), 1)],
-            "talk" => [(new SKPoint(cx - 92, cy + 36), -1), (new SKPoint(cx + 108, cy - 4), 1)],
+            "wave" => [(new SKPoint(cx - 92, cy + 36), -1), (new SKPoint(cx + 96, cy - 72), 1)],
+            "cheer" => [(new SKPoint(cx - 98, cy - 74), -1), (new SKPoint(cx + 98, cy - 74), 1)],
+            "talk" => [(new SKPoint(cx - 92, cy + 36), -1), (new SKPoint(cx + 100, cy - 6), 1)],
             _ => [(new SKPoint(cx - 92, cy + 40), -1), (new SKPoint(cx + 92, cy + 40), 1)],
         };
         foreach (var (hand, side) in arms)

@@ -40,8 +40,6 @@ internal sealed class Stamps
     public bool IsCurrent(BuildStep step, string buildRoot) =>
         keys.TryGetValue(step.Name, out var key) && key == step.Key && step.Outputs.All(o => File.Exists(Path.Combine(buildRoot, o)));
 
-    public string? KeyOf(string name) => keys.GetValueOrDefault(name);
-
     public void Record(BuildStep step) => keys[step.Name] = step.Key;
 
     public void Save()

@@ -63,8 +63,8 @@ internal static class LetterVideo
         }
     }
 
-    /// <summary>Draws the frame at time <paramref name="t"/> seconds; used by the build and by anyone checking a frame.</summary>
-    public static void DrawFrame(SKCanvas canvas, SKImage backdrop, double t, LetterInfo letter, SKColor color, GlyphStrokes upper, GlyphStrokes lower,
+    /// <summary>Draws the frame at time <paramref name="t"/> seconds.</summary>
+    private static void DrawFrame(SKCanvas canvas, SKImage backdrop, double t, LetterInfo letter, SKColor color, GlyphStrokes upper, GlyphStrokes lower,
         ArtFonts fonts, string word, SKImage picture)
     {
         canvas.DrawImage(backdrop, new SKRect(0, 0, Width, Height), SKSamplingOptions.Default);
@@ -119,7 +119,7 @@ internal static class LetterVideo
     }
 
     /// <summary>The still part of every frame: the theme's colour softly lit, and the white page the letters are written on.</summary>
-    public static SKImage Backdrop(SKColor color)
+    private static SKImage Backdrop(SKColor color)
     {
         using var surface = SKSurface.Create(new SKImageInfo(Width, Height, SKColorType.Rgba8888, SKAlphaType.Premul));
         var canvas = surface.Canvas;

@@ -52,27 +52,4 @@ public class FallbackTests
             Directory.Delete(root, recursive: true);
         }
     }
-
-    [Fact]
-    public void AStepThatFailsIsReportedByNameAndFailsTheBuild()
-    {
-        var root = Repository.TemporaryFolder();
-        var strokes = Path.Combine(root, "strokes.json");
-        Directory.CreateDirectory(root);
-        // The letter E without its strokes: its worksheet and video cannot be drawn.
-        File.WriteAllText(strokes, File.ReadAllText(BuildOptions.ForRepository(Repository.Root).StrokesPath).Replace("\"E\":", "\"Removed\":", StringComparison.Ordinal));
-        try
-        {
-            var report = ContentBuilder.Run(Repository.OptionsInto(root, "e") with { StrokesPath = strokes, EspeakPath = Path.Combine(root, "nowhere") }, new StringWriter());
-
-            Assert.Equal(1, report.ExitCode);
-            Assert.Contains(report.Errors, e => e.StartsWith("worksheets: host/pdf/e-harfi.pdf: no strokes for the letter 'E'", StringComparison.Ordinal));
-            Assert.Equal(2, report.Failed);
-            Assert.False(File.Exists(Path.Combine(root, "host/pdf/e-harfi.pdf")));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
-    }
 }

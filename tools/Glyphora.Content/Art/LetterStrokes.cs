@@ -16,6 +16,21 @@ internal sealed class LetterStrokes
     /// <exception cref="InvalidDataException">The file is not readable or a path does not parse.</exception>
     public static LetterStrokes Load(string path)
     {
+        try
+        {
+            return Read(path);
+        }
+        catch (Exception e) when (e is JsonException or KeyNotFoundException or InvalidOperationException or FormatException)
+        {
+            throw new InvalidDataException($"strokes '{path}' cannot be read: {e.Message}", e);
+        }
+    }
+
+    /// <exception cref="KeyNotFoundException">The letter has no strokes.</exception>
+    public GlyphStrokes this[string letter] => glyphs.TryGetValue(letter, out var glyph) ? glyph : throw new KeyNotFoundException($"no strokes for the letter '{letter}'");
+
+    private static LetterStrokes Read(string path)
+    {
         var text = File.ReadAllText(path);
         using var document = JsonDocument.Parse(text);
         var entries = document.RootElement.GetProperty("glyphs").EnumerateObject().ToDictionary(p => p.Name, p => p.Value);
@@ -41,9 +56,6 @@ internal sealed class LetterStrokes
 
         return new LetterStrokes(glyphs) { Key = text };
     }
-
-    /// <exception cref="KeyNotFoundException">The letter has no strokes.</exception>
-    public GlyphStrokes this[string letter] => glyphs.TryGetValue(letter, out var glyph) ? glyph : throw new KeyNotFoundException($"no strokes for the letter '{letter}'");
 
     private static SKPath Parse(string name, string data) =>
         SKPath.ParseSvgPathData(data) ?? throw new InvalidDataException($"strokes of '{name}': '{data}' is not path data");

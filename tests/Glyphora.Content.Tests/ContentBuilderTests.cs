@@ -83,7 +83,7 @@ public class ContentBuilderTests(BuiltContent built) : IClassFixture<BuiltConten
     }
 
     [Fact]
-    public void EveryRecordingIsRealAudioOfASensibleLengthAsAnotherReaderMeasuresIt()
+    public void EveryRecordingIsRealAudioOfASensibleLengthAndLoudnessAsAnotherReaderMeasuresIt()
     {
         var files = Directory.GetFiles(built.PathOf("base/sounds"), "*.*", SearchOption.AllDirectories).Where(f => f.EndsWith(".mp3", StringComparison.Ordinal) || f.EndsWith(".wav", StringComparison.Ordinal)).ToList();
         Assert.Equal(built.Plan.Spoken.Count + built.Plan.Curriculum.Effects.Count, files.Count);
@@ -92,6 +92,12 @@ public class ContentBuilderTests(BuiltContent built) : IClassFixture<BuiltConten
             Assert.True(AudioInfo.TryReadLength(File.ReadAllBytes(file), Path.GetExtension(file), out var seconds, out var problem), $"{file}: {problem}");
             Assert.InRange(seconds, 0.05, 20);
             Assert.InRange(seconds - MediaProbe.Duration(file), -0.08, 0.08);
+        }
+
+        foreach (var entry in built.Plan.Spoken)
+        {
+            var (mean, peak) = MediaProbe.Volume(built.PathOf("base/sounds/speech/" + entry.SpeechFileName));
+            Assert.True(mean is > -30 and < -15 && peak is > -12 and < -0.5, $"'{entry.Value}' is at {mean} dB, peaks at {peak} dB");
         }
 
         var name = built.Plan.Entry("ı");
@@ -167,7 +173,7 @@ public class ContentBuilderTests(BuiltContent built) : IClassFixture<BuiltConten
     }
 
     [Fact]
-    public void ARebuildBuildsNothingUnlessAnOutputIsMissing()
+    public void ARebuildBuildsNothingButWhatIsMissingAndRemovesWhatNoStepBuilds()
     {
         var words = built.PathOf("base/words/words.json");
         var written = File.GetLastWriteTimeUtc(words);
@@ -180,10 +186,14 @@ public class ContentBuilderTests(BuiltContent built) : IClassFixture<BuiltConten
         Assert.Equal(manifest, File.GetLastWriteTimeUtc(built.PathOf("manifest.json")));
 
         File.Delete(built.PathOf("host/pdf/ı-harfi.pdf"));
+        var stale = built.PathOf("base/sounds/speech/" + WordIds.FromText("eski bir kelime") + ".mp3");
+        File.WriteAllBytes(stale, [1, 2, 3]);
         var repaired = ContentBuilder.Run(built.Options, new StringWriter());
 
         Assert.Equal(1, repaired.Built);
         Assert.True(File.Exists(built.PathOf("host/pdf/ı-harfi.pdf")));
+        Assert.False(File.Exists(stale));
+        Assert.DoesNotContain(Path.GetFileName(stale), File.ReadAllText(built.PathOf("manifest.json")), StringComparison.Ordinal);
     }
 
     private static HashSet<string> Names(JsonElement table) => [.. table.EnumerateArray().Select(e => e.GetProperty("globalName").GetString()!)];

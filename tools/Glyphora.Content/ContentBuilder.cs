@@ -19,7 +19,7 @@ namespace Glyphora.Content;
 public static class ContentBuilder
 {
     // Bumped when a stage's drawing or encoding changes, so its outputs are rebuilt.
-    private const string SpeechRecipe = "speech-1";
+    private const string SpeechRecipe = "speech-2";
     private const string SoundRecipe = "sound-1";
     private const string ArtRecipe = "art-1";
     private const string WorksheetRecipe = "worksheet-1";
@@ -76,7 +76,7 @@ public static class ContentBuilder
         runner.Run("sounds",
         [
             .. plan.Curriculum.Effects.Select(e => new BuildStep(Layout.Effect(e.Name), [Layout.Effect(e.Name)], Stamps.Key(SoundRecipe, e.Kind),
-                () => WavWriter.Write(full(Layout.Effect(e.Name)), SoundSynth.Render(e.Kind)))),
+                () => PcmWav.Write(full(Layout.Effect(e.Name)), SoundSynth.Render(e.Kind)))),
             new BuildStep(Layout.SoundTable, [Layout.SoundTable], Stamps.Key(SoundTableWriter.Text(plan)), () => SoundTableWriter.Write(full(Layout.SoundTable), plan)),
         ], options.Parallelism);
 
@@ -124,6 +124,7 @@ public static class ContentBuilder
             log.Error($"'{word}' has no picture ({Layout.WordPicture(plan.Entry(word).Id)}.png)");
         }
 
+        runner.RemoveOthers("base", "host", "preview");
         ManifestWriter.Write(root);
     }
 }

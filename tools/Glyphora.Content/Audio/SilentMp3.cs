@@ -13,7 +13,7 @@ internal static class SilentMp3
 
     public static void Write(string path, double seconds)
     {
-        var frames = (int)Math.Ceiling(seconds * WavWriter.SampleRate / SamplesPerFrame);
+        var frames = (int)Math.Ceiling(seconds * PcmWav.SampleRate / SamplesPerFrame);
         var bytes = new byte[frames * FrameLength];
         for (var f = 0; f < frames; f++)
         {

@@ -69,8 +69,8 @@ internal static class SoundSynth
         var phase = 0.0;
         for (var i = 0; i < buffer.Length; i++)
         {
-            var t = i / (double)WavWriter.SampleRate;
-            phase += 2 * Math.PI * (350 + (4000 * t)) / WavWriter.SampleRate;
+            var t = i / (double)PcmWav.SampleRate;
+            phase += 2 * Math.PI * (350 + (4000 * t)) / PcmWav.SampleRate;
             buffer[i] = (float)(Math.Sin(phase) * Math.Exp(-t * 28) * Math.Min(1, t * 400));
         }
 
@@ -82,7 +82,7 @@ internal static class SoundSynth
         var buffer = new float[Samples(0.06f)];
         for (var i = 0; i < buffer.Length; i++)
         {
-            var t = i / (double)WavWriter.SampleRate;
+            var t = i / (double)PcmWav.SampleRate;
             buffer[i] = (float)((Math.Sin(2 * Math.PI * 1500 * t) + (0.4 * Math.Sin(2 * Math.PI * 3000 * t))) * Math.Exp(-t * 90) * Math.Min(1, t * 2000));
         }
 
@@ -149,7 +149,7 @@ internal static class SoundSynth
         var release = Math.Min(Samples(0.03f), count);
         for (var i = 0; i < count; i++)
         {
-            var t = i / (double)WavWriter.SampleRate;
+            var t = i / (double)PcmWav.SampleRate;
             var envelope = Math.Min(1, t * 200) * Math.Min(1, (count - i) / (double)release);
             buffer[first + i] += (float)(amplitude * envelope * wave(2 * Math.PI * frequency * t, t));
         }
@@ -169,5 +169,5 @@ internal static class SoundSynth
         return buffer;
     }
 
-    private static int Samples(float seconds) => (int)(seconds * WavWriter.SampleRate);
+    private static int Samples(float seconds) => (int)(seconds * PcmWav.SampleRate);
 }

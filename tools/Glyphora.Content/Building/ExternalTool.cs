@@ -26,7 +26,7 @@ public sealed class ExternalTool
 
     public bool Available => Path is not null;
 
-    /// <remarks><paramref name="given"/>: An explicit path, or null to look for <paramref name="name"/> on PATH.</remarks>
+    /// <summary>The tool at <paramref name="given"/>, or when that is null the one named <paramref name="name"/> on PATH.</summary>
     public static ExternalTool Find(string name, string? given, string versionArgument)
     {
         var path = given ?? LookOnPath(name);
@@ -47,9 +47,12 @@ public sealed class ExternalTool
         }
     }
 
-    /// <summary>Runs the tool to completion; a non-zero exit throws with the tool's own error text.</summary>
-    /// <remarks><paramref name="input"/>: Writes the tool's standard input, then it is closed; null for none.</remarks>
-    public string Run(IReadOnlyList<string> arguments, Action<Stream>? input = null, TimeSpan? timeout = null)
+    /// <summary>
+    /// Runs the tool to completion and returns what it printed (its error stream too when
+    /// <paramref name="captureError"/>, where ffmpeg writes its reports); a non-zero exit throws with the tool's own
+    /// error text. <paramref name="input"/> writes the tool's standard input, which is then closed.
+    /// </summary>
+    public string Run(IReadOnlyList<string> arguments, Action<Stream>? input = null, TimeSpan? timeout = null, bool captureError = false)
     {
         var (exit, output, error) = RunProcess(Path ?? throw new InvalidOperationException($"{Name} is not available"), arguments, input, timeout ?? TimeSpan.FromMinutes(2));
         if (exit != 0)
@@ -58,7 +61,7 @@ public sealed class ExternalTool
             throw new InvalidOperationException($"{Name} exited with {exit}: {reason}");
         }
 
-        return output;
+        return captureError ? output + error : output;
     }
 
     private static (int Exit, string Output, string Error) RunProcess(string path, IReadOnlyList<string> arguments, Action<Stream>? input, TimeSpan timeout)

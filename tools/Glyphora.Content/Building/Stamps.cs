@@ -42,6 +42,14 @@ internal sealed class Stamps
 
     public void Record(BuildStep step) => keys[step.Name] = step.Key;
 
+    public void Retain(IReadOnlySet<string> names)
+    {
+        foreach (var name in keys.Keys.Where(n => !names.Contains(n)).ToList())
+        {
+            keys.TryRemove(name, out _);
+        }
+    }
+
     public void Save()
     {
         var sorted = new SortedDictionary<string, string>(keys, StringComparer.Ordinal);

@@ -5,6 +5,9 @@ namespace Glyphora.Content.Building;
 /// <summary>Runs a stage's steps in parallel, skipping the current ones, with a progress line and a summary per stage.</summary>
 internal sealed class StepRunner(string buildRoot, Stamps stamps, BuildLog log)
 {
+    private readonly HashSet<string> names = new(StringComparer.Ordinal);
+    private readonly HashSet<string> outputs = new(StringComparer.Ordinal);
+
     public int Built { get; private set; }
 
     public int UpToDate { get; private set; }
@@ -14,6 +17,8 @@ internal sealed class StepRunner(string buildRoot, Stamps stamps, BuildLog log)
     public void Run(string stage, IReadOnlyList<BuildStep> steps, int parallelism)
     {
         var clock = Stopwatch.StartNew();
+        names.UnionWith(steps.Select(s => s.Name));
+        outputs.UnionWith(steps.SelectMany(s => s.Outputs));
         var todo = steps.Where(s => !stamps.IsCurrent(s, buildRoot)).ToList();
         var done = 0;
         var failed = 0;
@@ -44,5 +49,29 @@ internal sealed class StepRunner(string buildRoot, Stamps stamps, BuildLog log)
         Failed += failed;
         UpToDate += steps.Count - todo.Count;
         log.Info($"{stage}: {todo.Count - failed} built, {steps.Count - todo.Count} up to date{(failed > 0 ? $", {failed} failed" : "")} ({clock.Elapsed.TotalSeconds:0.0} s)");
+    }
+
+    /// <summary>
+    /// Removes what earlier builds left in <paramref name="folders"/> that no step of this build writes (a renamed
+    /// word's recording, a letter left out), and forgets their stamps, so the folders hold exactly this build.
+    /// </summary>
+    public void RemoveOthers(params string[] folders)
+    {
+        var removed = 0;
+        foreach (var file in folders.Select(f => Path.Combine(buildRoot, f)).Where(Directory.Exists).SelectMany(f => Directory.EnumerateFiles(f, "*", SearchOption.AllDirectories)).ToList())
+        {
+            if (!outputs.Contains(Path.GetRelativePath(buildRoot, file).Replace('\\', '/')))
+            {
+                File.Delete(file);
+                removed++;
+            }
+        }
+
+        stamps.Retain(names);
+        stamps.Save();
+        if (removed > 0)
+        {
+            log.Info($"removed {removed} files no step builds any more");
+        }
     }
 }

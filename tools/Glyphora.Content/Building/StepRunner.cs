@@ -22,7 +22,8 @@ internal sealed class StepRunner(string buildRoot, Stamps stamps, BuildLog log)
         var todo = steps.Where(s => !stamps.IsCurrent(s, buildRoot)).ToList();
         var done = 0;
         var failed = 0;
-        log.Progress($"{stage}: 0/{todo.Count}");
+        var gate = new Lock();
+        log.Progress(Bar(stage, 0, todo.Count));
         Parallel.ForEach(todo, new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, parallelism) }, step =>
         {
             try
@@ -41,7 +42,10 @@ internal sealed class StepRunner(string buildRoot, Stamps stamps, BuildLog log)
                 log.Error($"{stage}: {step.Name}: {e.Message}");
             }
 
-            log.Progress($"{stage}: {Interlocked.Increment(ref done)}/{todo.Count}");
+            lock (gate)
+            {
+                log.Progress(Bar(stage, ++done, todo.Count));
+            }
         });
 
         stamps.Save();
@@ -49,6 +53,12 @@ internal sealed class StepRunner(string buildRoot, Stamps stamps, BuildLog log)
         Failed += failed;
         UpToDate += steps.Count - todo.Count;
         log.Info($"{stage}: {todo.Count - failed} built, {steps.Count - todo.Count} up to date{(failed > 0 ? $", {failed} failed" : "")} ({clock.Elapsed.TotalSeconds:0.0} s)");
+    }
+
+    private static string Bar(string stage, int done, int count)
+    {
+        var filled = count == 0 ? 20 : done * 20 / count;
+        return $"{stage,-10} [{new string('#', filled)}{new string('.', 20 - filled)}] {done}/{count}";
     }
 
     /// <summary>

@@ -21,7 +21,7 @@ public static class ContentBuilder
     // Bumped when a stage's drawing or encoding changes, so its outputs are rebuilt.
     private const string SpeechRecipe = "speech-2";
     private const string SoundRecipe = "sound-1";
-    private const string ArtRecipe = "art-1";
+    private const string ArtRecipe = "art-2";
     private const string WorksheetRecipe = "worksheet-1";
     private const string VideoRecipe = "video-1";
 

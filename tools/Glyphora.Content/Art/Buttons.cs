@@ -93,21 +93,28 @@ internal static class Buttons
 
                 break;
             case "restart":
-                path.AddArc(new SKRect(40, 40, 88, 88), -60, 290);
-                Paint(canvas, path, line);
-                using (var head = Shapes.Build(headBuilder =>
                 {
-                    headBuilder.MoveTo(78, 28);
-                    headBuilder.LineTo(90, 46);
-                    headBuilder.LineTo(70, 50);
-                    headBuilder.Close();
-                }))
-                {
+                    // A circle running clockwise from the top right, with the arrowhead where it ends, at the top left.
+                    const float start = -50, sweep = 280, radius = 24;
+                    path.AddArc(new SKRect(64 - radius, 64 - radius, 64 + radius, 64 + radius), start, sweep);
+                    Paint(canvas, path, line);
+                    var end = (start + sweep) * MathF.PI / 180;
+                    var at = new SKPoint(64 + (radius * MathF.Cos(end)), 64 + (radius * MathF.Sin(end)));
+                    var along = new SKPoint(-MathF.Sin(end), MathF.Cos(end));
+                    var across = new SKPoint(MathF.Cos(end), MathF.Sin(end));
+                    using var head = Shapes.Build(b =>
+                    {
+                        b.MoveTo(at.X + (along.X * 13), at.Y + (along.Y * 13));
+                        b.LineTo(at.X + (across.X * 12), at.Y + (across.Y * 12));
+                        b.LineTo(at.X - (across.X * 12), at.Y - (across.Y * 12));
+                        b.Close();
+                    });
                     canvas.DrawPath(head, solid);
-                    canvas.DrawPath(head, line);
+                    using var round = Palette.Stroke(SKColors.White, 4);
+                    canvas.DrawPath(head, round);
+                    break;
                 }
 
-                break;
             case "sound":
                 path.MoveTo(36, 54);
                 path.LineTo(48, 54);

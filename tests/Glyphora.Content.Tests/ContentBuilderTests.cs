@@ -122,12 +122,13 @@ public class ContentBuilderTests(BuiltContent built) : IClassFixture<BuiltConten
     [Theory]
     [InlineData("i")]
     [InlineData("dotless-i")]
-    public void EachLettersVideoIsEightSecondsOfH264AndAac(string key)
+    public void EachLettersVideoIsEightSecondsOfH264AndSpokenAac(string key)
     {
         var file = built.PathOf($"host/video/{key}.mp4");
 
         Assert.Equal(["h264", "aac"], MediaProbe.Codecs(file));
         Assert.InRange(MediaProbe.Duration(file), 7.9, 8.2);
+        Assert.InRange(MediaProbe.Volume(file).Peak, -12, 0);
     }
 
     [Fact]

@@ -1,6 +1,5 @@
 using Glyphora.Content;
 
-// glyphora-content assets [--letters e,l] [--out DIR] [--espeak PATH] [--ffmpeg PATH] [--emoji-font PATH] [--font PATH] [--jobs N]
 const string usage = "usage: Glyphora.Content assets [--letters e,l,...] [--out DIR] [--espeak PATH] [--ffmpeg PATH] [--emoji-font PATH] [--font PATH] [--jobs N]";
 if (args.Length == 0 || args[0] != "assets")
 {

@@ -1,0 +1,53 @@
+namespace Glyphora.Content.Tests;
+
+public class BuildFailureTests
+{
+    [Fact]
+    public void AStepThatFailsIsReportedByNameAndFailsTheBuild()
+    {
+        var root = Repository.TemporaryFolder();
+        var strokes = Path.Combine(root, "strokes.json");
+        Directory.CreateDirectory(root);
+        // The letter E without its strokes: its worksheet and video cannot be drawn.
+        File.WriteAllText(strokes, File.ReadAllText(BuildOptions.ForRepository(Repository.Root).StrokesPath).Replace("\"E\":", "\"Removed\":", StringComparison.Ordinal));
+        try
+        {
+            var report = ContentBuilder.Run(Repository.OptionsInto(root, "e") with { StrokesPath = strokes, EspeakPath = Path.Combine(root, "nowhere") }, new StringWriter());
+
+            Assert.Equal(1, report.ExitCode);
+            Assert.Contains(report.Errors, e => e.StartsWith("worksheets: host/pdf/e-harfi.pdf: no strokes for the letter 'E'", StringComparison.Ordinal));
+            Assert.Equal(2, report.Failed);
+            Assert.False(File.Exists(Path.Combine(root, "host/pdf/e-harfi.pdf")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("\"starts\": [\"elma\"", "\"starts\": [\"elmas\"", "no picture idea for elmas")]
+    [InlineData("\"themes\"", "\"temalar\"", "lacks themes")]
+    [InlineData("{", "[", "cannot be read")]
+    public void AnUnreadableCurriculumIsOneErrorAndBuildsNothing(string from, string to, string error)
+    {
+        var root = Repository.TemporaryFolder();
+        Directory.CreateDirectory(root);
+        var curriculum = Path.Combine(root, "curriculum.json");
+        var text = File.ReadAllText(BuildOptions.ForRepository(Repository.Root).CurriculumPath);
+        var at = text.IndexOf(from, StringComparison.Ordinal);
+        File.WriteAllText(curriculum, text[..at] + to + text[(at + from.Length)..]);
+        try
+        {
+            var report = ContentBuilder.Run(Repository.OptionsInto(Path.Combine(root, "build")) with { CurriculumPath = curriculum }, new StringWriter());
+
+            Assert.Equal(1, report.ExitCode);
+            Assert.Contains(error, Assert.Single(report.Errors), StringComparison.Ordinal);
+            Assert.Equal(0, report.Built);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}

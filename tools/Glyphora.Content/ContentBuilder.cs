@@ -1,0 +1,130 @@
+using System.Diagnostics;
+using Glyphora.Content.Art;
+using Glyphora.Content.Audio;
+using Glyphora.Content.Building;
+using Glyphora.Content.Curriculum;
+using Glyphora.Content.Output;
+using Glyphora.Content.Video;
+using Glyphora.Content.Worksheets;
+using SkiaSharp;
+
+namespace Glyphora.Content;
+
+/// <summary>
+/// Builds the game's content from the curriculum: the words file, speech, music and effects, art, worksheets,
+/// letter videos, the sound tables and a manifest. Every step is stamped with a key of its inputs, so a second run
+/// with nothing changed builds nothing. A missing tool or font degrades to a fallback with one warning; the build
+/// fails (exit code 1) only when a step fails or a word it lists is left without its picture or recording.
+/// </summary>
+public static class ContentBuilder
+{
+    // Bumped when a stage's drawing or encoding changes, so its outputs are rebuilt.
+    private const string SpeechRecipe = "speech-2";
+    private const string SoundRecipe = "sound-1";
+    private const string ArtRecipe = "art-2";
+    private const string WorksheetRecipe = "worksheet-1";
+    private const string VideoRecipe = "video-1";
+
+    public static BuildReport Run(BuildOptions options, TextWriter output, bool interactive = false)
+    {
+        var log = new BuildLog(output) { Interactive = interactive };
+        var clock = Stopwatch.StartNew();
+        Directory.CreateDirectory(options.BuildRoot);
+        var runner = new StepRunner(options.BuildRoot, new Stamps(options.BuildRoot), log);
+        try
+        {
+            Build(options, log, runner);
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or KeyNotFoundException or IOException)
+        {
+            log.Error(e.Message);
+        }
+
+        log.Info($"content: {runner.Built} built, {runner.UpToDate} up to date, {runner.Failed} failed, {log.Warnings.Count} warnings in {clock.Elapsed.TotalSeconds:0.0} s");
+        return new BuildReport(runner.Built, runner.UpToDate, runner.Failed, log.Warnings, log.Errors);
+    }
+
+    private static void Build(BuildOptions options, BuildLog log, StepRunner runner)
+    {
+        var root = options.BuildRoot;
+        var plan = ContentPlan.Create(CurriculumReader.Read(options.CurriculumPath), options.Letters);
+        var strokes = LetterStrokes.Load(options.StrokesPath);
+        var espeak = ExternalTool.Find("espeak-ng", options.EspeakPath, "--version");
+        var ffmpeg = ExternalTool.Find("ffmpeg", options.FfmpegPath, "-version");
+        if (!espeak.Available)
+        {
+            log.Warning("espeak-ng not found: every recording is silence of the length its text would take to say");
+        }
+
+        if (!ffmpeg.Available)
+        {
+            log.Warning("ffmpeg not found: every recording is silence of the length its text would take to say, and the letter videos are left out");
+        }
+
+        var fonts = ArtFonts.Load(options.FontPath, options.EmojiFontPath, log.Warning);
+        var speech = new SpeechBuilder(espeak, ffmpeg);
+        var full = (string relative) => Path.Combine(root, relative);
+        log.Info($"content: {plan.Letters.Count} letters, {plan.Words.Count} words, {plan.Spoken.Count} spoken entries into {root}");
+
+        runner.Run("words", [new BuildStep(Layout.WordsFile, [Layout.WordsFile], Stamps.Key(WordsFileWriter.Text(plan.Spoken)),
+            () => WordsFileWriter.Write(full(Layout.WordsFile), plan.Spoken))], 1);
+
+        var speechKeys = plan.Spoken.ToDictionary(e => e.Id, e => Stamps.Key(SpeechRecipe, e.Value, speech.KeyPart));
+        runner.Run("speech", [.. plan.Spoken.Select(e => new BuildStep(Layout.Speech(e), [Layout.Speech(e)], speechKeys[e.Id],
+            () => speech.Build(e.Value, full(Layout.Speech(e)))))], options.Parallelism);
+
+        runner.Run("sounds",
+        [
+            .. plan.Curriculum.Effects.Select(e => new BuildStep(Layout.Effect(e.Name), [Layout.Effect(e.Name)], Stamps.Key(SoundRecipe, e.Kind),
+                () => PcmWav.Write(full(Layout.Effect(e.Name)), SoundSynth.Render(e.Kind)))),
+            new BuildStep(Layout.SoundTable, [Layout.SoundTable], Stamps.Key(SoundTableWriter.Text(plan)), () => SoundTableWriter.Write(full(Layout.SoundTable), plan)),
+        ], options.Parallelism);
+
+        var art = ArtCatalog.Items(plan, fonts).ToList();
+        var artKeys = art.ToDictionary(a => a.Path, a => Stamps.Key(ArtRecipe, a.Key, fonts.Key));
+        runner.Run("art", [.. art.Select(a => new BuildStep(a.Path, Layout.Png(a.Path), artKeys[a.Path], () =>
+        {
+            Png.Save(full(a.Path + ".png"), a.Width, a.Height, 1, a.Draw);
+            Png.Save(full(a.Path + "@2x.png"), a.Width, a.Height, 2, a.Draw);
+        }))], options.Parallelism);
+
+        runner.Run("worksheets", [.. plan.Letters.Select(letter =>
+        {
+            var words = letter.Words.Take(3).Select(w => (Word: w, Picture: Layout.WordPicture(plan.Entry(w).Id))).ToList();
+            var key = Stamps.Key(WorksheetRecipe, letter, strokes.Key, fonts.Key, string.Join("|", words.Select(w => artKeys[w.Picture])));
+            return new BuildStep(Layout.Worksheet(letter), [Layout.Worksheet(letter)], key, () => WorksheetBuilder.Write(full(Layout.Worksheet(letter)),
+                letter, SKColor.Parse(plan.ThemeOf(letter).Color), strokes, fonts, [.. words.Select(w => (w.Word, full(w.Picture + "@2x.png")))]));
+        })], options.Parallelism);
+
+        if (ffmpeg.Available)
+        {
+            runner.Run("videos", [.. plan.Letters.Select(letter =>
+            {
+                var name = plan.Entry(letter.Lower);
+                var word = plan.Entry(letter.Words.First());
+                var picture = Layout.WordPicture(word.Id);
+                var key = Stamps.Key(VideoRecipe, letter, strokes.Key, fonts.Key, ffmpeg.Version, speechKeys[name.Id], speechKeys[word.Id], artKeys[picture]);
+                return new BuildStep(Layout.Video(letter), [Layout.Video(letter)], key, () => LetterVideo.Build(ffmpeg, full(Layout.Video(letter)), letter,
+                    SKColor.Parse(plan.ThemeOf(letter).Color), strokes, fonts, full(Layout.Speech(name)), word.Value, full(Layout.Speech(word)), full(picture + "@2x.png")));
+            })], Math.Max(1, options.Parallelism / 2));
+        }
+
+        var sheet = ArtCatalog.ContactSheetRows(plan);
+        runner.Run("preview", [new BuildStep(Layout.ContactSheet, [Layout.ContactSheet],
+            Stamps.Key(string.Join("|", sheet.SelectMany(r => r.Files).Select(f => artKeys.GetValueOrDefault(f)))),
+            () => ContactSheet.Write(full(Layout.ContactSheet), fonts, [.. sheet.Select(r => (r.Label, (IReadOnlyList<string>)[.. r.Files.Select(f => full(f + ".png"))], r.Height))]))], 1);
+
+        foreach (var entry in plan.Spoken.Where(e => !File.Exists(full(Layout.Speech(e)))))
+        {
+            log.Error($"'{entry.Value}' has no recording ({Layout.Speech(entry)})");
+        }
+
+        foreach (var word in plan.Words.Where(w => Layout.Png(Layout.WordPicture(plan.Entry(w).Id)).Any(p => !File.Exists(full(p)))))
+        {
+            log.Error($"'{word}' has no picture ({Layout.WordPicture(plan.Entry(word).Id)}.png)");
+        }
+
+        runner.RemoveOthers("base", "host", "preview");
+        ManifestWriter.Write(root);
+    }
+}

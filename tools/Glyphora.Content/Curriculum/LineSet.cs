@@ -1,0 +1,13 @@
+namespace Glyphora.Content.Curriculum;
+
+/// <summary>
+/// The spoken lines: the three rotating voice-line lists, lines with fixed identifiers, the instructions, and the
+/// pattern of each letter's introduction line ("{upper}" is the capital letter).
+/// </summary>
+internal sealed record LineSet(
+    List<LineInfo> WrongAnswer,
+    List<LineInfo> Badge,
+    List<LineInfo> NewLetter,
+    List<LineInfo> Fixed,
+    List<LineInfo> Instructions,
+    string LetterIntroduction);

@@ -1,0 +1,4 @@
+namespace Glyphora.Content.Curriculum;
+
+/// <summary>One of the four mascots, in speaking order, with its body colour.</summary>
+internal sealed record MascotInfo(string Name, string Color);

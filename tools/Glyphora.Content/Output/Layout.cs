@@ -1,0 +1,46 @@
+using Glyphora.Content.Curriculum;
+
+namespace Glyphora.Content.Output;
+
+/// <summary>Where each built file goes, relative to the build folder: base/ is the game's, host/ the content host's.</summary>
+internal static class Layout
+{
+    public const string WordsFile = "base/words/words.json";
+    public const string SoundTable = "base/sounds/sounds.json";
+    public const string Manifest = "manifest.json";
+    public const string ContactSheet = "preview/contact-sheet.png";
+
+    public static string Speech(SpokenEntry entry) => "base/sounds/speech/" + entry.SpeechFileName;
+
+    public static string Effect(string name) => $"base/sounds/effects/{name}.wav";
+
+    public static string WordPicture(string id) => $"base/art/words/{id}";
+
+    public static string LetterGlyph(LetterInfo letter, bool upper) => $"base/art/letters/{letter.Key}-{(upper ? "upper" : "lower")}";
+
+    public static string Mascot(string name, string pose) => $"base/art/mascots/{name.ToLowerInvariant()}-{pose}";
+
+    public static string Button(string name) => $"base/art/buttons/{name}";
+
+    public static string Star(bool earned) => $"base/art/stars/star-{(earned ? "on" : "off")}";
+
+    public static string LetterBadge(LetterInfo letter) => $"base/art/badges/letter-{letter.Key}";
+
+    public static string ThemeBadge(ThemeInfo theme) => $"base/art/badges/theme-{theme.Key}";
+
+    public const string CupBadge = "base/art/badges/cup";
+
+    public static string Certificate(ThemeInfo theme) => $"base/art/certificates/{theme.Key}";
+
+    public static string Map(ThemeInfo theme) => $"base/art/maps/{theme.Key}";
+
+    public static string Confetti(int piece) => $"base/art/confetti/piece-{piece + 1}";
+
+    /// <summary>The worksheet as the letter map asks for it: "pdf/" + prefix + "-harfi.pdf" under the content host.</summary>
+    public static string Worksheet(LetterInfo letter) => $"host/pdf/{letter.PdfPrefix}-harfi.pdf";
+
+    public static string Video(LetterInfo letter) => $"host/video/{letter.Key}.mp4";
+
+    /// <summary>The two files of a picture: its own size and twice that.</summary>
+    public static string[] Png(string path) => [path + ".png", path + "@2x.png"];
+}

@@ -1,0 +1,65 @@
+using Glyphora.Content;
+
+const string usage = "usage: Glyphora.Content assets [--letters e,l,...] [--out DIR] [--espeak PATH] [--ffmpeg PATH] [--emoji-font PATH] [--font PATH] [--jobs N]";
+if (args.Length == 0 || args[0] != "assets")
+{
+    Console.Error.WriteLine(usage);
+    return 2;
+}
+
+var options = BuildOptions.ForRepository(RepositoryRoot());
+for (var i = 1; i < args.Length; i++)
+{
+    var value = i + 1 < args.Length ? args[i + 1] : null;
+    if (value is null)
+    {
+        Console.Error.WriteLine($"{args[i]} needs a value\n{usage}");
+        return 2;
+    }
+
+    switch (args[i])
+    {
+        case "--letters":
+            options = options with { Letters = value.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries) };
+            break;
+        case "--out":
+            options = options with { BuildRoot = Path.GetFullPath(value) };
+            break;
+        case "--espeak":
+            options = options with { EspeakPath = value };
+            break;
+        case "--ffmpeg":
+            options = options with { FfmpegPath = value };
+            break;
+        case "--emoji-font":
+            options = options with { EmojiFontPath = value };
+            break;
+        case "--font":
+            options = options with { FontPath = value };
+            break;
+        case "--jobs" when int.TryParse(value, out var jobs) && jobs > 0:
+            options = options with { Parallelism = jobs };
+            break;
+        default:
+            Console.Error.WriteLine($"unknown option {args[i]} {value}\n{usage}");
+            return 2;
+    }
+
+    i++;
+}
+
+return ContentBuilder.Run(options, Console.Out, interactive: !Console.IsOutputRedirected).ExitCode;
+
+// The checkout this runs in: the nearest folder up from here that holds Glyphora.sln.
+static string RepositoryRoot()
+{
+    for (var folder = new DirectoryInfo(Directory.GetCurrentDirectory()); folder is not null; folder = folder.Parent)
+    {
+        if (File.Exists(Path.Combine(folder.FullName, "Glyphora.sln")))
+        {
+            return folder.FullName;
+        }
+    }
+
+    return Directory.GetCurrentDirectory();
+}

@@ -37,6 +37,9 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
 
     public ServerSettings Settings { get; }
 
+    /// <summary>The running server's services, for a host program or a test that looks at what was stored.</summary>
+    public IServiceProvider Services => app.Services;
+
     /// <summary>The version check address for the game, ending in its "version=" query key.</summary>
     public string VersionApiUrl => BaseUrl + "/api/Games/GlyphoraVersionControl?version=";
 
@@ -136,13 +139,17 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(o =>
         {
             o.MapInboundClaims = false;
-            o.TimeProvider = clock;
             o.TokenValidationParameters = new TokenValidationParameters
             {
                 ValidIssuer = TokenIssuer.Issuer,
                 ValidAudience = TokenIssuer.Issuer,
                 IssuerSigningKey = TokenIssuer.Key(settings),
-                ClockSkew = TimeSpan.FromMinutes(1),
+                // Tokens are judged on the same clock that issued them.
+                LifetimeValidator = (notBefore, expires, _, _) =>
+                {
+                    var now = clock.GetUtcNow().UtcDateTime;
+                    return (notBefore is null || notBefore <= now.AddMinutes(1)) && (expires is null || expires > now.AddMinutes(-1));
+                },
             };
         });
         services.AddAuthorization();

@@ -140,7 +140,8 @@ public sealed partial class Game(ServerHost host)
     /// <summary>The code in the newest message the outbox holds for <paramref name="email"/>.</summary>
     public string LastCodeTo(string email, string subjectPart)
     {
-        var message = Directory.EnumerateFiles(Path.Combine(host.Settings.DataFolder, "outbox"), "*.eml")
+        var outbox = Path.Combine(host.Settings.DataFolder, "outbox");
+        var message = (Directory.Exists(outbox) ? Directory.EnumerateFiles(outbox, "*.eml") : [])
             .Order(StringComparer.Ordinal)
             .Select(path => MimeMessage.Load(path))
             .Last(m => m.To.Mailboxes.Any(a => a.Address == email) && (m.Subject ?? "").Contains(subjectPart, StringComparison.Ordinal));

@@ -35,7 +35,7 @@ public static class GameEndpoints
         return Results.Json(new SaveGame { SaveData = saved?.SaveData ?? "", GameId = gameId, ProfileId = profileId });
     }
 
-    private static async Task<IResult> Save(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings, TimeProvider clock)
+    private static async Task<IResult> Save(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings, TimeProvider clock, WriteGate writes)
     {
         var (envelope, bad) = await JsonBody.ReadAsync<SaveGame>(request);
         if (envelope is null)
@@ -55,14 +55,14 @@ public static class GameEndpoints
 
         // One statement that inserts or replaces, the same in SQLite and PostgreSQL, so racing saves never collide.
         var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        await db.Database.ExecuteSqlAsync($"""
+        await writes.RunAsync(() => db.Database.ExecuteSqlAsync($"""
             INSERT INTO "Progress" ("ProfileId", "GameId", "SaveData", "SavedAtUnixMs") VALUES ({envelope.ProfileId}, {envelope.GameId}, {envelope.SaveData}, {now})
             ON CONFLICT ("ProfileId", "GameId") DO UPDATE SET "SaveData" = excluded."SaveData", "SavedAtUnixMs" = excluded."SavedAtUnixMs"
-            """);
+            """));
         return Results.NoContent();
     }
 
-    private static async Task<IResult> AddLevelResult(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings, TimeProvider clock)
+    private static async Task<IResult> AddLevelResult(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings, TimeProvider clock, WriteGate writes)
     {
         var (record, bad) = await JsonBody.ReadAsync<LevelTransaction>(request);
         if (record is null)
@@ -102,11 +102,11 @@ public static class GameEndpoints
             ReceivedAtUnixMs = clock.GetUtcNow().ToUnixTimeMilliseconds(),
         };
         db.LevelResults.Add(result);
-        await db.SaveChangesAsync();
+        await writes.RunAsync(() => db.SaveChangesAsync());
         return Results.Json(new GameLevelTransactionID(result.Id.ToString()));
     }
 
-    private static async Task<IResult> AddWordResult(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db)
+    private static async Task<IResult> AddWordResult(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, WriteGate writes)
     {
         var (record, bad) = await JsonBody.ReadAsync<WordTransaction>(request);
         if (record is null)
@@ -134,7 +134,7 @@ public static class GameEndpoints
         }
 
         db.WordResults.Add(new WordResult { Id = Guid.NewGuid(), LevelResultId = levelId, WordId = record.WordId, IsCorrect = record.IsCorrect, Time = record.Time });
-        await db.SaveChangesAsync();
+        await writes.RunAsync(() => db.SaveChangesAsync());
         return Results.NoContent();
     }
 

@@ -14,11 +14,20 @@ internal static class InstallSecrets
 
     public static void Apply(ServerSettings settings)
     {
-        if (settings.JwtKey.Length > 0 && settings.AesCryptoSecretKey.Length > 0 && settings.AesCryptoIVKey.Length > 0)
+        if (settings.JwtKey.Length == 0 || settings.AesCryptoSecretKey.Length == 0 || settings.AesCryptoIVKey.Length == 0)
         {
-            return;
+            FillFromFile(settings);
         }
 
+        var jwtKey = new byte[settings.JwtKey.Length];
+        if (!Convert.TryFromBase64String(settings.JwtKey, jwtKey, out var length) || length < 32)
+        {
+            throw new InvalidOperationException("Glyphora:JwtKey must be Base64 of at least 32 bytes");
+        }
+    }
+
+    private static void FillFromFile(ServerSettings settings)
+    {
         var path = Path.Combine(settings.DataFolder, FileName);
         var kept = File.Exists(path) ? JsonSerializer.Deserialize<Kept>(File.ReadAllText(path)) ?? new Kept() : new Kept();
         var changed = false;

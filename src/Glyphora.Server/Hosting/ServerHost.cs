@@ -106,6 +106,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         services.AddSingleton(new RegistrationProof(settings.AesCryptoSecretKey, settings.AesCryptoIVKey));
         services.AddSingleton<TokenIssuer>();
         services.AddScoped<CodeBook>();
+        services.AddSingleton<WriteGate>();
         if (settings.SmtpHost.Length > 0)
         {
             services.AddSingleton<IMailer, SmtpMailer>();

@@ -8,6 +8,7 @@ using Glyphora.Server.Games;
 using Glyphora.Server.Mail;
 using Glyphora.Server.Versioning;
 using Microsoft.AspNetCore.Authentication.JwtBearer;
+using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
@@ -95,7 +96,16 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
 
     private static WebApplication Build(WebApplicationBuilder builder, ServerSettings settings, TimeProvider clock)
     {
-        Directory.CreateDirectory(settings.DataFolder);
+        // Accounts and keys live here: a folder made by the server is the owner's alone.
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(settings.DataFolder);
+        }
+        else
+        {
+            Directory.CreateDirectory(settings.DataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
         InstallSecrets.Apply(settings);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
         builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = settings.MaxBodyBytes);
@@ -154,6 +164,9 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
             };
         });
         services.AddAuthorization();
+
+        // Identity's infrastructure keeps a data-protection key ring; it belongs with the rest of the install's state.
+        services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(settings.DataFolder, "keys")));
         services.AddRateLimiter(o =>
         {
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;

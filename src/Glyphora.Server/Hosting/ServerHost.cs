@@ -165,8 +165,10 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         });
         services.AddAuthorization();
 
-        // Identity's infrastructure keeps a data-protection key ring; it belongs with the rest of the install's state.
+        // Identity's infrastructure keeps a data-protection key ring; it belongs with the rest of the install's state,
+        // in the owner-only folder, which is why the warning about keys kept unencrypted is not passed on.
         services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(settings.DataFolder, "keys")));
+        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
         services.AddRateLimiter(o =>
         {
             o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;

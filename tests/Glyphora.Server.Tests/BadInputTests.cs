@@ -118,8 +118,9 @@ public abstract class BadInputTests(ServerFixture server)
     [SkippableTheory]
     [InlineData("/api/Games/GlyphoraVersionControl?deviceID=d")]
     [InlineData("/api/Games/GlyphoraVersionControl?version=1.x&deviceID=d")]
-    [InlineData("/api/Games/GlyphoraVersionControl?version=1.2")]
-    public async Task A_version_check_without_a_numeric_version_or_a_device_is_refused(string path)
+    [InlineData("/api/Games/GlyphoraVersionControl?version=1..2&deviceID=d")]
+    [InlineData("/api/Games/GlyphoraVersionControl?version=-1&deviceID=d")]
+    public async Task A_version_check_without_a_numeric_version_is_refused(string path)
     {
         var reply = await server.Game.GetAsync(path);
 

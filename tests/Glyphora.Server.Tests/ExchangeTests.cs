@@ -172,11 +172,12 @@ public abstract class ExchangeTests(ServerFixture server)
     [InlineData("1.9", "1.10", true)]
     [InlineData("1.10.0", "1.10", false)]
     [InlineData("2", "1.10.3", false)]
+    [InlineData("1.0.0", "1.0", false)]
     public async Task The_version_reply_compares_numerically_and_names_the_services(string version, string minimum, bool update)
     {
         server.Host.Settings.MinimumVersion = minimum;
 
-        var reply = await server.Game.GetAsync($"/api/Games/GlyphoraVersionControl?version={version}&deviceID=device-1");
+        var reply = await server.Game.GetAsync($"/api/Games/GlyphoraVersionControl?version={version}&deviceID=" + Guid.NewGuid());
 
         Assert.Equal(HttpStatusCode.OK, reply.Status);
         var b = server.Host.BaseUrl;

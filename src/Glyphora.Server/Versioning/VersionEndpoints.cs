@@ -7,16 +7,12 @@ public static class VersionEndpoints
 {
     public static void Map(IEndpointRouteBuilder app) => app.MapGet("/api/Games/GlyphoraVersionControl", Check);
 
-    private static IResult Check(HttpRequest request, ServerSettings settings, string? version, string? deviceID)
+    // The game also sends its deviceID; nothing here depends on it, so an empty one never stops a start-up.
+    private static IResult Check(HttpRequest request, ServerSettings settings, string? version)
     {
         if (!VersionNumber.TryParse(version, out var given))
         {
             return Reply.Text(StatusCodes.Status400BadRequest, "version must be numbers separated by dots, such as 1.10.2.");
-        }
-
-        if (string.IsNullOrWhiteSpace(deviceID))
-        {
-            return Reply.Text(StatusCodes.Status400BadRequest, "deviceID is missing.");
         }
 
         VersionNumber.TryParse(settings.MinimumVersion, out var minimum);

@@ -13,7 +13,10 @@ public sealed record CommandLine
           --screenshot PATH       save a PNG of the window after --after seconds of game time, then quit
           --after SECONDS         when to take the screenshot (default 1)
           --data DIR              the data folder (default: the user's data folder for Glyphora)
-          --services URL          use the services at URL instead of local ones
+          --services URL          use the Glyphora server at URL (its base address) instead of starting one
+                                  inside the game
+          --content DIR           the folder the local server hosts as content (default: content/build/host
+                                  of the source tree the game runs from)
           --log-level LEVEL       info, warning or error (default info)
           --video PATH            play this video in the test scene
           --frames N              quit after N frames
@@ -35,6 +38,8 @@ public sealed record CommandLine
     public string? DataFolder { get; init; }
 
     public string? ServicesUrl { get; init; }
+
+    public string? ContentRoot { get; init; }
 
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
@@ -98,8 +103,11 @@ public sealed record CommandLine
                 case "--data":
                     result = result with { DataFolder = value };
                     break;
-                case "--services" when Uri.TryCreate(value, UriKind.Absolute, out _):
-                    result = result with { ServicesUrl = value };
+                case "--services" when Uri.TryCreate(value, UriKind.Absolute, out var services) && services.Scheme is "http" or "https":
+                    result = result with { ServicesUrl = value.TrimEnd('/') };
+                    break;
+                case "--content":
+                    result = result with { ContentRoot = value };
                     break;
                 case "--log-level" when Enum.TryParse<LogLevel>(value, ignoreCase: true, out var level):
                     result = result with { LogLevel = level };

@@ -1,11 +1,12 @@
 using Glyphora.Analytics;
 using Glyphora.Desktop.TestScenes;
+using Glyphora.Platform.Core;
 using Glyphora.Platform.Desktop.Audio;
 using Glyphora.Platform.Desktop.Hosting;
 using Glyphora.Platform.Desktop.Video;
 using Glyphora.Platform.Logging;
-using Glyphora.Platform.Core;
 using Glyphora.Platform.Storage;
+using Glyphora.Server.Hosting;
 using Glyphora.Session;
 
 namespace Glyphora.Desktop;
@@ -27,11 +28,7 @@ public static class Program
         folders.EnsureCreated();
         using var file = new FileLogSink(folders.LogFile);
         var log = new Log(new ConsoleLogSink(), file) { MinimumLevel = command.LogLevel };
-        if (command.ServicesUrl is { } services)
-        {
-            log.Warning($"--services {services}: the game's services are not part of this build yet; nothing is sent");
-        }
-
+        using var services = UseServices(command, folders, log);
         var host = new DesktopHost(command.Window, folders, log);
         using var video = new FfmpegVideoBackend(log);
         if (video.FfmpegPath is null)
@@ -95,4 +92,53 @@ public static class Program
         session.AddComponent<LevelTransactionManager>();
         APIController.Instance?.ReadyGame(GameSettings.deviceID, GameSettings.deviceID, "nonlogin");
     }
+
+    // The version and deletion addresses: the server named by --services, or one started here on loopback. A server
+    // that cannot start is logged and the game runs on without it, as it would with an unreachable one.
+    private static ServerHost? UseServices(CommandLine command, DataFolders folders, Log log)
+    {
+        if (command.ServicesUrl is { } url)
+        {
+            GameSettings.versionApiUrl = url + "/api/Games/GlyphoraVersionControl?version=";
+            GameSettings.deleteAccountApiUrl = url + new ServerSettings().DeletionBasePath;
+            log.Info($"Services at {url}");
+            return null;
+        }
+
+        var content = command.ContentRoot is { } given ? Path.GetFullPath(given) : SourceTreeContent();
+        try
+        {
+            var server = ServerHost.StartLocal(Path.Combine(folders.Persistent, "services"), content, (level, line) => log.Write(ToGameLevel(level), line));
+            GameSettings.versionApiUrl = server.VersionApiUrl;
+            GameSettings.deleteAccountApiUrl = server.DeleteAccountApiUrl;
+            log.Info($"Local services at {server.BaseUrl}, content from {content}");
+            return server;
+        }
+        catch (Exception e)
+        {
+            log.Error($"The local services could not start ({e.GetType().Name}: {e.Message}); the game runs without them");
+            return null;
+        }
+    }
+
+    // content/build/host of the source tree above the program's folder, or of the working folder.
+    private static string SourceTreeContent()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Glyphora.sln")))
+            {
+                return Path.Combine(folder.FullName, "content", "build", "host");
+            }
+        }
+
+        return Path.GetFullPath(Path.Combine("content", "build", "host"));
+    }
+
+    private static LogLevel ToGameLevel(Microsoft.Extensions.Logging.LogLevel level) => level switch
+    {
+        >= Microsoft.Extensions.Logging.LogLevel.Error => LogLevel.Error,
+        Microsoft.Extensions.Logging.LogLevel.Warning => LogLevel.Warning,
+        _ => LogLevel.Info,
+    };
 }

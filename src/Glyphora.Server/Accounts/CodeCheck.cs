@@ -1,0 +1,10 @@
+namespace Glyphora.Server.Accounts;
+
+public enum CodeCheck
+{
+    Accepted,
+    Wrong,
+    Expired,
+    TooManyTries,
+    Missing,
+}

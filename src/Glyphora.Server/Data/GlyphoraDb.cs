@@ -1,0 +1,55 @@
+using Microsoft.AspNetCore.Identity.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore;
+
+namespace Glyphora.Server.Data;
+
+/// <summary>
+/// Accounts (ASP.NET Core Identity), progress, results and codes. Each database provider has its own subclass, so each
+/// keeps its own migrations.
+/// </summary>
+public abstract class GlyphoraDb(DbContextOptions options) : IdentityDbContext<Account>(options)
+{
+    public DbSet<SavedProgress> Progress => Set<SavedProgress>();
+
+    public DbSet<LevelResult> LevelResults => Set<LevelResult>();
+
+    public DbSet<WordResult> WordResults => Set<WordResult>();
+
+    public DbSet<RegistrationCode> RegistrationCodes => Set<RegistrationCode>();
+
+    public DbSet<MailCode> MailCodes => Set<MailCode>();
+
+    protected override void OnModelCreating(ModelBuilder builder)
+    {
+        base.OnModelCreating(builder);
+        builder.Entity<Account>().Property(a => a.Name).HasMaxLength(256);
+        builder.Entity<SavedProgress>(e =>
+        {
+            e.HasKey(p => new { p.ProfileId, p.GameId });
+            e.Property(p => p.ProfileId).HasMaxLength(64);
+            e.Property(p => p.GameId).HasMaxLength(64);
+        });
+        builder.Entity<LevelResult>(e =>
+        {
+            e.Property(r => r.ProfileId).HasMaxLength(64);
+            e.Property(r => r.GameId).HasMaxLength(64);
+            e.HasIndex(r => r.ProfileId);
+        });
+        builder.Entity<WordResult>(e =>
+        {
+            e.Property(w => w.WordId).HasMaxLength(64);
+            e.HasOne<LevelResult>().WithMany().HasForeignKey(w => w.LevelResultId).OnDelete(DeleteBehavior.Cascade);
+        });
+        builder.Entity<RegistrationCode>(e =>
+        {
+            e.HasKey(c => c.Code);
+            e.Property(c => c.Code).HasMaxLength(64);
+        });
+        builder.Entity<MailCode>(e =>
+        {
+            e.HasKey(c => new { c.AccountId, c.Purpose });
+            e.Property(c => c.CodeHash).HasMaxLength(64);
+            e.HasOne<Account>().WithMany().HasForeignKey(c => c.AccountId).OnDelete(DeleteBehavior.Cascade);
+        });
+    }
+}

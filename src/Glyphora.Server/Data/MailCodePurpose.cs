@@ -1,0 +1,8 @@
+namespace Glyphora.Server.Data;
+
+public enum MailCodePurpose
+{
+    ConfirmEmail,
+    ResetPassword,
+    DeleteAccount,
+}

@@ -1,0 +1,5 @@
+using Microsoft.EntityFrameworkCore;
+
+namespace Glyphora.Server.Data;
+
+public sealed class SqliteGlyphoraDb(DbContextOptions<SqliteGlyphoraDb> options) : GlyphoraDb(options);

@@ -1,0 +1,197 @@
+using System.Security.Claims;
+using System.Text.Json;
+using Glyphora.Server.Data;
+using Glyphora.Server.Hosting;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.IdentityModel.JsonWebTokens;
+
+namespace Glyphora.Server.Games;
+
+/// <summary>
+/// The game back end: progress load and save, level and word results. Every call needs an access token, and a token
+/// reaches only the profile it was issued for.
+/// </summary>
+public static class GameEndpoints
+{
+    private const int MaxLevels = 343;
+
+    public static void Map(IEndpointRouteBuilder app)
+    {
+        var games = app.MapGroup("/api/Games").RequireAuthorization();
+        games.MapGet("/LoadGame/{profileId}/{gameId}", Load);
+        games.MapPut("/gamesavegame", Save);
+        games.MapPost("/gamelvltransaction", AddLevelResult);
+        games.MapPost("/gamewordtransaction", AddWordResult);
+    }
+
+    private static async Task<IResult> Load(string profileId, string gameId, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings)
+    {
+        if (await Refusal(profileId, gameId, user, db, settings) is { } refusal)
+        {
+            return refusal;
+        }
+
+        var saved = await db.Progress.AsNoTracking().FirstOrDefaultAsync(p => p.ProfileId == profileId && p.GameId == gameId);
+        return Results.Json(new SaveGame { SaveData = saved?.SaveData ?? "", GameId = gameId, ProfileId = profileId });
+    }
+
+    private static async Task<IResult> Save(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings, TimeProvider clock, WriteGate writes)
+    {
+        var (envelope, bad) = await JsonBody.ReadAsync<SaveGame>(request);
+        if (envelope is null)
+        {
+            return bad!;
+        }
+
+        if (await Refusal(envelope.ProfileId, envelope.GameId, user, db, settings) is { } refusal)
+        {
+            return refusal;
+        }
+
+        if (ProblemWithRecord(envelope.SaveData) is { } problem)
+        {
+            return Reply.Text(StatusCodes.Status400BadRequest, $"saveData is not a progress record: {problem}.");
+        }
+
+        // One statement that inserts or replaces, the same in SQLite and PostgreSQL, so racing saves never collide.
+        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
+        await writes.RunAsync(() => db.Database.ExecuteSqlAsync($"""
+            INSERT INTO "Progress" ("ProfileId", "GameId", "SaveData", "SavedAtUnixMs") VALUES ({envelope.ProfileId}, {envelope.GameId}, {envelope.SaveData}, {now})
+            ON CONFLICT ("ProfileId", "GameId") DO UPDATE SET "SaveData" = excluded."SaveData", "SavedAtUnixMs" = excluded."SavedAtUnixMs"
+            """));
+        return Results.NoContent();
+    }
+
+    private static async Task<IResult> AddLevelResult(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings, TimeProvider clock, WriteGate writes)
+    {
+        var (record, bad) = await JsonBody.ReadAsync<LevelTransaction>(request);
+        if (record is null)
+        {
+            return bad!;
+        }
+
+        if (await Refusal(record.ProfileId, record.GameId, user, db, settings) is { } refusal)
+        {
+            return refusal;
+        }
+
+        if (record.Level is < 1 or > MaxLevels)
+        {
+            return Reply.Text(StatusCodes.Status400BadRequest, $"level must be 1 to {MaxLevels}.");
+        }
+
+        var result = new LevelResult
+        {
+            Id = Guid.NewGuid(),
+            ProfileId = record.ProfileId!,
+            GameId = record.GameId!,
+            Level = record.Level,
+            LanguageType = record.LanguageType,
+            GivenTime = record.GivenTime,
+            TimeSpent = record.TimeSpent,
+            DeterminedTransactionsCount = record.DeterminedTransactionsCount,
+            PerformedTransactionsCount = record.PerformedTransactionsCount,
+            Star = record.Star,
+            Smile = record.Smile,
+            SuccessStatus = record.SuccessStatus,
+            Episode = record.Episode,
+            MistakeCount = record.MistakeCount,
+            TransactionDateUtc = record.TransactionDate.UtcDateTime,
+            TransactionOffsetMinutes = (int)record.TransactionDate.Offset.TotalMinutes,
+            TotalSequenceCount = record.TotalSequenceCount,
+            ReceivedAtUnixMs = clock.GetUtcNow().ToUnixTimeMilliseconds(),
+        };
+        db.LevelResults.Add(result);
+        await writes.RunAsync(() => db.SaveChangesAsync());
+        return Results.Json(new GameLevelTransactionID(result.Id.ToString()));
+    }
+
+    private static async Task<IResult> AddWordResult(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, WriteGate writes)
+    {
+        var (record, bad) = await JsonBody.ReadAsync<WordTransaction>(request);
+        if (record is null)
+        {
+            return bad!;
+        }
+
+        if (string.IsNullOrWhiteSpace(record.WordId) || record.WordId.Length > 64 || record.IsCorrect is not (0 or 1))
+        {
+            return Reply.Text(StatusCodes.Status400BadRequest, "wordId must be given and isCorrect must be 0 or 1.");
+        }
+
+        var profile = user.FindFirstValue(JwtRegisteredClaimNames.Sub);
+        var owner = Guid.TryParse(record.GameLevelTransactionId, out var levelId)
+            ? await db.LevelResults.Where(r => r.Id == levelId).Select(r => r.ProfileId).FirstOrDefaultAsync()
+            : null;
+        if (owner is null)
+        {
+            return Reply.Text(StatusCodes.Status404NotFound, "gameLevelTransactionId names no level result.");
+        }
+
+        if (owner != profile)
+        {
+            return Reply.Text(StatusCodes.Status403Forbidden, "That level result belongs to another profile.");
+        }
+
+        db.WordResults.Add(new WordResult { Id = Guid.NewGuid(), LevelResultId = levelId, WordId = record.WordId, IsCorrect = record.IsCorrect, Time = record.Time });
+        await writes.RunAsync(() => db.SaveChangesAsync());
+        return Results.NoContent();
+    }
+
+    // The token's own profile only, a game this back end keeps, and an account that still exists.
+    private static async Task<IResult?> Refusal(string? profileId, string? gameId, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings)
+    {
+        if (string.IsNullOrEmpty(profileId) || string.IsNullOrEmpty(gameId))
+        {
+            return Reply.Text(StatusCodes.Status400BadRequest, "profileId and gameId are required.");
+        }
+
+        if (profileId != user.FindFirstValue(JwtRegisteredClaimNames.Sub))
+        {
+            return Reply.Text(StatusCodes.Status403Forbidden, "This token does not reach that profile.");
+        }
+
+        if (!settings.GameIds.Contains(gameId))
+        {
+            return Reply.Text(StatusCodes.Status404NotFound, "Unknown game.");
+        }
+
+        return await db.Users.AnyAsync(u => u.Id == profileId) ? null : Reply.Text(StatusCodes.Status404NotFound, "Unknown profile.");
+    }
+
+    // A progress record: a JSON object whose "levels" holds 1 to 343 level objects.
+    private static string? ProblemWithRecord(string? saveData)
+    {
+        if (string.IsNullOrEmpty(saveData))
+        {
+            return "it is empty";
+        }
+
+        try
+        {
+            using var document = JsonDocument.Parse(saveData, new JsonDocumentOptions { MaxDepth = 8 });
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                return "it is not a JSON object";
+            }
+
+            var levels = document.RootElement.EnumerateObject().FirstOrDefault(p => p.Name.Equals("levels", StringComparison.OrdinalIgnoreCase));
+            if (levels.Value.ValueKind != JsonValueKind.Array)
+            {
+                return "it has no levels array";
+            }
+
+            var count = levels.Value.GetArrayLength();
+            if (count is < 1 or > MaxLevels)
+            {
+                return $"it has {count} levels, not 1 to {MaxLevels}";
+            }
+
+            return levels.Value.EnumerateArray().All(l => l.ValueKind == JsonValueKind.Object) ? null : "a level is not an object";
+        }
+        catch (JsonException e)
+        {
+            return "it is not JSON (" + e.Message.Split('\n')[0] + ")";
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Glyphora.Server.Hosting;
+
+public enum DatabaseProvider
+{
+    Sqlite,
+    PostgreSQL,
+}

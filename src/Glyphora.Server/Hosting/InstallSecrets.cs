@@ -1,0 +1,85 @@
+using System.Security.Cryptography;
+using System.Text.Json;
+
+namespace Glyphora.Server.Hosting;
+
+/// <summary>
+/// Fills the secrets that the settings leave empty from the file secrets.json in the data folder, generating and
+/// keeping them there (readable by the owner only) on first use, so every install has its own.
+/// </summary>
+internal static class InstallSecrets
+{
+    private const string FileName = "secrets.json";
+    private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
+
+    public static void Apply(ServerSettings settings)
+    {
+        if (settings.JwtKey.Length == 0 || settings.AesCryptoSecretKey.Length == 0 || settings.AesCryptoIVKey.Length == 0)
+        {
+            FillFromFile(settings);
+        }
+
+        var jwtKey = new byte[settings.JwtKey.Length];
+        if (!Convert.TryFromBase64String(settings.JwtKey, jwtKey, out var length) || length < 32)
+        {
+            throw new InvalidOperationException("Glyphora:JwtKey must be Base64 of at least 32 bytes");
+        }
+    }
+
+    private static void FillFromFile(ServerSettings settings)
+    {
+        var path = Path.Combine(settings.DataFolder, FileName);
+        var kept = File.Exists(path) ? JsonSerializer.Deserialize<Kept>(File.ReadAllText(path)) ?? new Kept() : new Kept();
+        var changed = false;
+        kept.JwtKey = Fill(kept.JwtKey, () => Convert.ToBase64String(RandomNumberGenerator.GetBytes(64)), ref changed);
+        kept.AesCryptoSecretKey = Fill(kept.AesCryptoSecretKey, () => RandomNumberGenerator.GetString(Alphabet, 32), ref changed);
+        kept.AesCryptoIVKey = Fill(kept.AesCryptoIVKey, () => RandomNumberGenerator.GetString(Alphabet, 16), ref changed);
+        if (changed)
+        {
+            Write(path, JsonSerializer.Serialize(kept));
+        }
+
+        settings.JwtKey = settings.JwtKey.Length > 0 ? settings.JwtKey : kept.JwtKey;
+        settings.AesCryptoSecretKey = settings.AesCryptoSecretKey.Length > 0 ? settings.AesCryptoSecretKey : kept.AesCryptoSecretKey;
+        settings.AesCryptoIVKey = settings.AesCryptoIVKey.Length > 0 ? settings.AesCryptoIVKey : kept.AesCryptoIVKey;
+    }
+
+    private static string Fill(string value, Func<string> make, ref bool changed)
+    {
+        if (value.Length > 0)
+        {
+            return value;
+        }
+
+        changed = true;
+        return make();
+    }
+
+    // Written beside and moved into place, so a crash never leaves half a file; created owner-only from the start.
+    private static void Write(string path, string text)
+    {
+        var temp = path + ".tmp";
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows())
+        {
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        using (var stream = new FileStream(temp, options))
+        using (var writer = new StreamWriter(stream))
+        {
+            writer.Write(text);
+        }
+
+        File.Move(temp, path, overwrite: true);
+    }
+
+    private sealed class Kept
+    {
+        public string JwtKey { get; set; } = "";
+
+        public string AesCryptoSecretKey { get; set; } = "";
+
+        public string AesCryptoIVKey { get; set; } = "";
+    }
+}

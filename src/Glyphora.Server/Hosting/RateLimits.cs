@@ -1,0 +1,9 @@
+namespace Glyphora.Server.Hosting;
+
+/// <summary>The names of the per-address request limits; their sizes are settings.</summary>
+public static class RateLimits
+{
+    public const string Codes = "codes";
+    public const string Login = "login";
+    public const string Refusal = "Çok fazla istek gönderildi. Lütfen bir dakika sonra yeniden deneyiniz.";
+}

@@ -1,0 +1,223 @@
+using System.Text.Encodings.Web;
+using System.Threading.RateLimiting;
+using Glyphora.Server.Accounts;
+using Glyphora.Server.Content;
+using Glyphora.Server.Data;
+using Glyphora.Server.Deletion;
+using Glyphora.Server.Games;
+using Glyphora.Server.Mail;
+using Glyphora.Server.Versioning;
+using Microsoft.AspNetCore.Authentication.JwtBearer;
+using Microsoft.AspNetCore.DataProtection;
+using Microsoft.AspNetCore.Diagnostics;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.IdentityModel.Tokens;
+
+namespace Glyphora.Server.Hosting;
+
+/// <summary>
+/// Builds and runs the services: version, accounts, deletion, game back end and content host, over one database.
+/// <see cref="StartLocal"/> runs them inside another program on a free loopback port; <see cref="RunStandaloneAsync"/>
+/// runs them as their own process. The database schema is migrated at every start.
+/// </summary>
+public sealed class ServerHost : IAsyncDisposable, IDisposable
+{
+    private readonly WebApplication app;
+
+    private ServerHost(WebApplication app, ServerSettings settings, string baseUrl)
+    {
+        this.app = app;
+        Settings = settings;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>The address the server listens on, such as "http://127.0.0.1:43117", without a trailing "/".</summary>
+    public string BaseUrl { get; }
+
+    public ServerSettings Settings { get; }
+
+    /// <summary>The running server's services, for a host program or a test that looks at what was stored.</summary>
+    public IServiceProvider Services => app.Services;
+
+    /// <summary>The version check address for the game, ending in its "version=" query key.</summary>
+    public string VersionApiUrl => BaseUrl + "/api/Games/GlyphoraVersionControl?version=";
+
+    public string DeleteAccountApiUrl => BaseUrl + Settings.DeletionBasePath;
+
+    /// <summary>
+    /// Starts everything on 127.0.0.1 with a free port: SQLite, secrets and the mail outbox in <paramref name="dataDir"/>,
+    /// content from <paramref name="contentRoot"/> (a missing one is logged and served as nothing).
+    /// </summary>
+    public static ServerHost StartLocal(string dataDir, string? contentRoot, Action<LogLevel, string>? log = null) =>
+        StartAsync(new ServerSettings { DataFolder = dataDir, ContentRoot = contentRoot ?? "", LogOutboxCodes = true }, log: log).GetAwaiter().GetResult();
+
+    /// <summary>Starts the services with these settings on <paramref name="url"/> (port 0 picks a free one).</summary>
+    public static async Task<ServerHost> StartAsync(ServerSettings settings, string url = "http://127.0.0.1:0", TimeProvider? clock = null, Action<LogLevel, string>? log = null)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, EnvironmentName = Environments.Production });
+        builder.WebHost.UseUrls(url);
+        if (log is not null)
+        {
+            builder.Logging.ClearProviders();
+            builder.Logging.AddProvider(new LineLoggerProvider(log));
+        }
+
+        var app = Build(builder, settings, clock ?? TimeProvider.System);
+        await MigrateAsync(app, settings);
+        await app.StartAsync();
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        return new ServerHost(app, settings, address.TrimEnd('/'));
+    }
+
+    /// <summary>Runs the services until stopped, with settings from the "Glyphora" configuration section; by default on http://127.0.0.1:5080.</summary>
+    public static async Task RunStandaloneAsync(string[] args)
+    {
+        var builder = WebApplication.CreateBuilder(args);
+        var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
+        if (string.IsNullOrEmpty(builder.Configuration["urls"]))
+        {
+            builder.WebHost.UseUrls("http://127.0.0.1:5080");
+        }
+
+        var app = Build(builder, settings, TimeProvider.System);
+        await MigrateAsync(app, settings);
+        await app.RunAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        await app.StopAsync();
+        await app.DisposeAsync();
+    }
+
+    public void Dispose() => DisposeAsync().AsTask().GetAwaiter().GetResult();
+
+    private static WebApplication Build(WebApplicationBuilder builder, ServerSettings settings, TimeProvider clock)
+    {
+        // Accounts and keys live here: a folder made by the server is the owner's alone.
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(settings.DataFolder);
+        }
+        else
+        {
+            Directory.CreateDirectory(settings.DataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+        }
+
+        InstallSecrets.Apply(settings);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.WebHost.ConfigureKestrel(kestrel => kestrel.Limits.MaxRequestBodySize = settings.MaxBodyBytes);
+
+        var services = builder.Services;
+        services.AddSingleton(settings);
+        services.AddSingleton(clock);
+        services.AddSingleton(new RegistrationProof(settings.AesCryptoSecretKey, settings.AesCryptoIVKey));
+        services.AddSingleton<TokenIssuer>();
+        services.AddScoped<CodeBook>();
+        services.AddSingleton<WriteGate>();
+        if (settings.SmtpHost.Length > 0)
+        {
+            services.AddSingleton<IMailer, SmtpMailer>();
+        }
+        else
+        {
+            services.AddSingleton<IMailer, OutboxMailer>();
+        }
+
+        if (settings.Database == DatabaseProvider.PostgreSQL)
+        {
+            services.AddDbContext<GlyphoraDb, PostgresGlyphoraDb>(o => o.UseNpgsql(settings.ConnectionString));
+        }
+        else
+        {
+            var connection = settings.ConnectionString.Length > 0 ? settings.ConnectionString : $"Data Source={Path.Combine(settings.DataFolder, "glyphora.db")}";
+            services.AddDbContext<GlyphoraDb, SqliteGlyphoraDb>(o => o.UseSqlite(connection));
+        }
+
+        services.AddIdentityCore<Account>(o =>
+            {
+                o.User.RequireUniqueEmail = true;
+                o.Password.RequiredLength = 6;
+                o.Password.RequireDigit = o.Password.RequireLowercase = o.Password.RequireUppercase = o.Password.RequireNonAlphanumeric = true;
+                o.Lockout.MaxFailedAccessAttempts = 5;
+                o.Lockout.DefaultLockoutTimeSpan = TimeSpan.FromMinutes(5);
+            })
+            .AddEntityFrameworkStores<GlyphoraDb>()
+            .AddErrorDescriber<TurkishIdentityErrors>();
+
+        services.AddAuthentication(JwtBearerDefaults.AuthenticationScheme).AddJwtBearer(o =>
+        {
+            o.MapInboundClaims = false;
+            o.TokenValidationParameters = new TokenValidationParameters
+            {
+                ValidIssuer = TokenIssuer.Issuer,
+                ValidAudience = TokenIssuer.Issuer,
+                IssuerSigningKey = TokenIssuer.Key(settings),
+                // Tokens are judged on the same clock that issued them.
+                LifetimeValidator = (notBefore, expires, _, _) =>
+                {
+                    var now = clock.GetUtcNow().UtcDateTime;
+                    return (notBefore is null || notBefore <= now.AddMinutes(1)) && (expires is null || expires > now.AddMinutes(-1));
+                },
+            };
+        });
+        services.AddAuthorization();
+
+        // Identity's infrastructure keeps a data-protection key ring; it belongs with the rest of the install's state,
+        // in the owner-only folder, which is why the warning about keys kept unencrypted is not passed on.
+        services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(settings.DataFolder, "keys")));
+        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
+        services.AddRateLimiter(o =>
+        {
+            o.RejectionStatusCode = StatusCodes.Status429TooManyRequests;
+            o.OnRejected = (context, cancel) =>
+            {
+                context.HttpContext.Response.ContentType = "text/plain; charset=utf-8";
+                return new ValueTask(context.HttpContext.Response.WriteAsync(RateLimits.Refusal, cancel));
+            };
+            o.AddPolicy(RateLimits.Codes, http => PerAddress(http, settings.CodeRequestsPerMinute));
+            o.AddPolicy(RateLimits.Login, http => PerAddress(http, settings.LoginRequestsPerMinute));
+        });
+        services.ConfigureHttpJsonOptions(o => o.SerializerOptions.Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping);
+
+        var app = builder.Build();
+        app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = ReplyToFault });
+        ContentHost.Use(app, settings);
+        app.UseAuthentication();
+        app.UseAuthorization();
+        app.UseRateLimiter();
+        VersionEndpoints.Map(app);
+        AccountEndpoints.Map(app);
+        DeletionEndpoints.Map(app, settings);
+        GameEndpoints.Map(app);
+        return app;
+    }
+
+    private static RateLimitPartition<string> PerAddress(HttpContext http, int perMinute) =>
+        RateLimitPartition.GetFixedWindowLimiter(
+            http.Connection.RemoteIpAddress?.ToString() ?? "",
+            _ => new FixedWindowRateLimiterOptions { PermitLimit = perMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 });
+
+    // A fault is logged by the middleware; the client gets a status and one line, never the exception.
+    private static Task ReplyToFault(HttpContext context)
+    {
+        var status = context.Features.Get<IExceptionHandlerFeature>()?.Error is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError;
+        context.Response.StatusCode = status;
+        context.Response.ContentType = "text/plain; charset=utf-8";
+        return context.Response.WriteAsync(status == StatusCodes.Status500InternalServerError ? "Sunucu hatası." : "The request could not be read.");
+    }
+
+    private static async Task MigrateAsync(WebApplication app, ServerSettings settings)
+    {
+        using var scope = app.Services.CreateScope();
+        var db = scope.ServiceProvider.GetRequiredService<GlyphoraDb>();
+        await db.Database.MigrateAsync();
+        if (settings.Database == DatabaseProvider.Sqlite)
+        {
+            // Readers no longer wait for a writer, which matters when many saves arrive at once.
+            await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;");
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Net;
+using System.Text.Json;
+using Glyphora.Server.Hosting;
+
+namespace Glyphora.Server.Tests;
+
+/// <summary>The in-process mode the desktop game starts: its secrets, its log and its limits.</summary>
+public sealed class LocalModeTests : IDisposable
+{
+    private readonly string dataFolder = Path.Combine(Path.GetTempPath(), "glyphora-server-tests", Guid.NewGuid().ToString("N"));
+    private readonly List<string> log = [];
+
+    [Fact]
+    public async Task Secrets_are_made_once_per_install_kept_owner_only_and_never_logged()
+    {
+        string key;
+        await using (var first = ServerHost.StartLocal(dataFolder, Path.Combine(dataFolder, "no-content"), Collect))
+        {
+            key = first.Settings.AesCryptoSecretKey;
+            Assert.StartsWith("http://127.0.0.1:", first.BaseUrl);
+            await new Game(first).NewAccountAsync();
+        }
+
+        await using var second = ServerHost.StartLocal(dataFolder, null, Collect);
+        var file = Path.Combine(dataFolder, "secrets.json");
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file));
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(dataFolder));
+        }
+
+        Assert.Equal(key, second.Settings.AesCryptoSecretKey);
+        Assert.Equal(32, key.Length);
+        Assert.Equal(16, second.Settings.AesCryptoIVKey.Length);
+        var secrets = JsonDocument.Parse(File.ReadAllText(file)).RootElement.EnumerateObject().Select(p => p.Value.GetString()!).ToList();
+        Assert.All(secrets, secret => Assert.DoesNotContain(log, line => line.Contains(secret, StringComparison.Ordinal)));
+        Assert.Contains(log, line => line.Contains("No content root", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_local_log_tells_the_player_the_mailed_code()
+    {
+        await using var host = ServerHost.StartLocal(dataFolder, null, Collect);
+        var game = new Game(host);
+        var (_, _, email) = await game.NewAccountAsync();
+
+        await game.ForgotPasswordAsync(email);
+
+        var code = game.LastCodeTo(email, "sıfırlama");
+        Assert.Contains(log, line => line.Contains(email, StringComparison.Ordinal) && line.EndsWith(code, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Code_and_login_requests_from_one_address_are_throttled()
+    {
+        var settings = new ServerSettings { DataFolder = dataFolder, CodeRequestsPerMinute = 3, LoginRequestsPerMinute = 2 };
+        await using var host = await ServerHost.StartAsync(settings);
+        var game = new Game(host);
+
+        var codes = new List<HttpStatusCode>();
+        for (var i = 0; i < 4; i++)
+        {
+            codes.Add((await game.DeleteAsync("a@b.com", "123456")).Status);
+        }
+
+        var logins = new List<HttpStatusCode>();
+        for (var i = 0; i < 3; i++)
+        {
+            logins.Add((await game.LoginAsync("a@b.com")).Status);
+        }
+
+        Assert.Equal([HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.OK, HttpStatusCode.TooManyRequests], codes);
+        Assert.Equal(HttpStatusCode.TooManyRequests, logins[^1]);
+        Assert.Equal(HttpStatusCode.TooManyRequests, (await game.GetAsync("/api/Aes/GetAesCode")).Status);
+    }
+
+    public void Dispose() => Directory.Delete(dataFolder, recursive: true);
+
+    private void Collect(Microsoft.Extensions.Logging.LogLevel level, string line)
+    {
+        lock (log)
+        {
+            log.Add(line);
+        }
+    }
+}

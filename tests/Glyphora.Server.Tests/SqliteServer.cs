@@ -1,0 +1,5 @@
+using Glyphora.Server.Hosting;
+
+namespace Glyphora.Server.Tests;
+
+public sealed class SqliteServer() : ServerFixture(DatabaseProvider.Sqlite);

@@ -1,5 +1,6 @@
 using Glyphora.Analytics;
 using Glyphora.Desktop.TestScenes;
+using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Desktop.Audio;
 using Glyphora.Platform.Desktop.Hosting;
@@ -47,6 +48,7 @@ public static class Program
                 }
 
                 StartAnalytics(engine, command, log);
+                StartGuestSession(engine, log);
                 SampleScenes.Start(engine, command.Scene, command.VideoPath);
             },
             audio: clock => RaylibAudioBackend.Create(clock, log),
@@ -56,8 +58,8 @@ public static class Program
 
     /// <summary>
     /// The trackers and their output (the local event log, or the collector when given), the launch's deep link and
-    /// conversion data, then what the start-up sequence will do once it exists: start the attribution tracker and a
-    /// guest session, whose progress load starts the engagement tracker.
+    /// conversion data, then what the start-up sequence will do once it exists: start the attribution tracker (the
+    /// engagement tracker starts at the end of the session's progress load).
     /// </summary>
     private static void StartAnalytics(Engine engine, CommandLine command, Log log)
     {
@@ -87,10 +89,27 @@ public static class Program
         new GameObject(nameof(AnalyticsTracker), kept).AddComponent<AnalyticsTracker>();
 
         attribution.StartTracking();
-        var session = new GameObject(nameof(APIController), kept);
-        session.AddComponent<APIController>();
+    }
+
+    // Until the start-up screens exist, every run is a guest session on this device, with the built words file.
+    private static void StartGuestSession(Engine engine, Log log)
+    {
+        var session = new GameObject(nameof(APIController), engine.Scenes.KeptScene);
+        session.SetActive(false);
+        var controller = session.AddComponent<APIController>();
         session.AddComponent<LevelTransactionManager>();
-        APIController.Instance?.ReadyGame(GameSettings.deviceID, GameSettings.deviceID, "nonlogin");
+        var words = Path.Combine(ContentBuild(), "base", "words", "words.json");
+        try
+        {
+            controller.WordsFile = new TextAsset { Name = "words/words.json", Text = File.ReadAllText(words) };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The words file {words} cannot be read ({e.Message}); build the content first");
+        }
+
+        session.SetActive(true);
+        controller.ReadyGame(GameSettings.deviceID, GameSettings.deviceID, "nonlogin");
     }
 
     // The version and deletion addresses: the server named by --services, or one started here on loopback. A server
@@ -105,7 +124,7 @@ public static class Program
             return null;
         }
 
-        var content = command.ContentRoot is { } given ? Path.GetFullPath(given) : SourceTreeContent();
+        var content = command.ContentRoot is { } given ? Path.GetFullPath(given) : Path.Combine(ContentBuild(), "host");
         try
         {
             var server = ServerHost.StartLocal(Path.Combine(folders.Persistent, "services"), content, (level, line) => log.Write(ToGameLevel(level), line));
@@ -121,18 +140,18 @@ public static class Program
         }
     }
 
-    // content/build/host of the source tree above the program's folder, or of the working folder.
-    private static string SourceTreeContent()
+    // The content builder's output: content/build of the source tree above the program's folder, or of the working folder.
+    private static string ContentBuild()
     {
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {
             if (File.Exists(Path.Combine(folder.FullName, "Glyphora.sln")))
             {
-                return Path.Combine(folder.FullName, "content", "build", "host");
+                return Path.Combine(folder.FullName, "content", "build");
             }
         }
 
-        return Path.GetFullPath(Path.Combine("content", "build", "host"));
+        return Path.GetFullPath(Path.Combine("content", "build"));
     }
 
     private static LogLevel ToGameLevel(Microsoft.Extensions.Logging.LogLevel level) => level switch

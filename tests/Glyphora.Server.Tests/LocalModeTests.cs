@@ -38,7 +38,7 @@ public sealed class LocalModeTests : IDisposable
     }
 
     [Fact]
-    public async Task The_local_log_tells_the_player_the_mailed_code()
+    public async Task The_log_names_the_outbox_file_of_a_mailed_code_but_never_the_code_or_the_address()
     {
         await using var host = ServerHost.StartLocal(dataFolder, null, Collect);
         var game = new Game(host);
@@ -47,7 +47,13 @@ public sealed class LocalModeTests : IDisposable
         await game.ForgotPasswordAsync(email);
 
         var code = game.LastCodeTo(email, "sıfırlama");
-        Assert.Contains(log, line => line.Contains(email, StringComparison.Ordinal) && line.EndsWith(code, StringComparison.Ordinal));
+        var outbox = Path.Combine(dataFolder, "outbox");
+        var line = Assert.Single(log, l => l.Contains(outbox, StringComparison.Ordinal) && l.Contains("sıfırlama", StringComparison.OrdinalIgnoreCase));
+        Assert.True(File.Exists(line[line.IndexOf(outbox, StringComparison.Ordinal)..].Trim()), line);
+
+        // The file's name is made of digits and hex, so only the text before it is searched for the code.
+        var texts = log.Select(l => l.Contains(outbox, StringComparison.Ordinal) ? l[..l.IndexOf(outbox, StringComparison.Ordinal)] : l);
+        Assert.DoesNotContain(texts, l => l.Contains(code, StringComparison.Ordinal) || l.Contains(email, StringComparison.Ordinal));
     }
 
     [Fact]

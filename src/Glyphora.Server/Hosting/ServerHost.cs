@@ -51,7 +51,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
     /// content from <paramref name="contentRoot"/> (a missing one is logged and served as nothing).
     /// </summary>
     public static ServerHost StartLocal(string dataDir, string? contentRoot, Action<LogLevel, string>? log = null) =>
-        StartAsync(new ServerSettings { DataFolder = dataDir, ContentRoot = contentRoot ?? "", LogOutboxCodes = true }, log: log).GetAwaiter().GetResult();
+        StartAsync(new ServerSettings { DataFolder = dataDir, ContentRoot = contentRoot ?? "" }, log: log).GetAwaiter().GetResult();
 
     /// <summary>Starts the services with these settings on <paramref name="url"/> (port 0 picks a free one).</summary>
     public static async Task<ServerHost> StartAsync(ServerSettings settings, string url = "http://127.0.0.1:0", TimeProvider? clock = null, Action<LogLevel, string>? log = null)

@@ -79,7 +79,4 @@ public sealed class ServerSettings
     public string SmtpPassword { get; set; } = "";
 
     public string MailFrom { get; set; } = "Glyphora <no-reply@glyphora.local>";
-
-    /// <summary>Whether a code sent to the outbox is also written to the log; only the local, single-user mode sets it.</summary>
-    public bool LogOutboxCodes { get; set; }
 }

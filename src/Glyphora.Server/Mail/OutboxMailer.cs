@@ -3,8 +3,8 @@ using Glyphora.Server.Hosting;
 namespace Glyphora.Server.Mail;
 
 /// <summary>
-/// Without an SMTP server each message becomes an .eml file in the outbox folder. Only the local, single-user mode
-/// also writes the code to the log, so the player on this machine can read it there.
+/// Without an SMTP server each message becomes an .eml file in the outbox folder, readable only by this user; the log
+/// names the file, never the code or the address, so whoever reads the log cannot use the code.
 /// </summary>
 public sealed class OutboxMailer(ServerSettings settings, ILogger<OutboxMailer> log) : IMailer
 {
@@ -15,13 +15,6 @@ public sealed class OutboxMailer(ServerSettings settings, ILogger<OutboxMailer> 
         Directory.CreateDirectory(Folder);
         var path = Path.Combine(Folder, $"{DateTime.UtcNow:yyyyMMddTHHmmssfff}-{Guid.NewGuid():N}.eml");
         await CodeMessage.Create(settings.MailFrom, to, subject, text, code).WriteToAsync(path);
-        if (settings.LogOutboxCodes)
-        {
-            log.LogInformation("Mail '{Subject}' to {To} is in the outbox; its code is {Code}", subject, to, code);
-        }
-        else
-        {
-            log.LogInformation("Mail '{Subject}' written to the outbox: {File}", subject, Path.GetFileName(path));
-        }
+        log.LogInformation("Mail '{Subject}' written to the outbox: {File}", subject, path);
     }
 }

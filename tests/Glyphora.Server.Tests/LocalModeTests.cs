@@ -57,6 +57,18 @@ public sealed class LocalModeTests : IDisposable
     }
 
     [Fact]
+    public async Task A_local_store_that_cannot_be_prepared_turns_every_request_away_with_one_error_line()
+    {
+        Directory.CreateDirectory(Path.Combine(dataFolder, "glyphora.db")); // SQLite cannot open a folder as its file
+
+        await using var host = ServerHost.StartLocal(dataFolder, null, Collect);
+        var version = await new Game(host).GetAsync("/api/Games/GlyphoraVersionControl?version=1.0&deviceID=d");
+
+        Assert.Equal(HttpStatusCode.ServiceUnavailable, version.Status);
+        Assert.Single(log, line => line.Contains(": The database could not be prepared", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task Code_and_login_requests_from_one_address_are_throttled()
     {
         var settings = new ServerSettings { DataFolder = dataFolder, CodeRequestsPerMinute = 3, LoginRequestsPerMinute = 2 };

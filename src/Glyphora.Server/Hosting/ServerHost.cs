@@ -20,15 +20,18 @@ namespace Glyphora.Server.Hosting;
 /// <summary>
 /// Builds and runs the services: version, accounts, deletion, game back end and content host, over one database.
 /// <see cref="StartLocal"/> runs them inside another program on a free loopback port; <see cref="RunStandaloneAsync"/>
-/// runs them as their own process. The database schema is migrated at every start.
+/// runs them as their own process. The database schema is migrated at every start; in the local mode while the server
+/// already listens, with requests held until it is done (<see cref="StoreGate"/>).
 /// </summary>
 public sealed class ServerHost : IAsyncDisposable, IDisposable
 {
     private readonly WebApplication app;
+    private readonly Task store;
 
-    private ServerHost(WebApplication app, ServerSettings settings, string baseUrl)
+    private ServerHost(WebApplication app, Task store, ServerSettings settings, string baseUrl)
     {
         this.app = app;
+        this.store = store;
         Settings = settings;
         BaseUrl = baseUrl;
     }
@@ -51,10 +54,13 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
     /// content from <paramref name="contentRoot"/> (a missing one is logged and served as nothing).
     /// </summary>
     public static ServerHost StartLocal(string dataDir, string? contentRoot, Action<LogLevel, string>? log = null) =>
-        StartAsync(new ServerSettings { DataFolder = dataDir, ContentRoot = contentRoot ?? "" }, log: log).GetAwaiter().GetResult();
+        StartAsync(new ServerSettings { DataFolder = dataDir, ContentRoot = contentRoot ?? "" }, log: log, storeFirst: false).GetAwaiter().GetResult();
 
-    /// <summary>Starts the services with these settings on <paramref name="url"/> (port 0 picks a free one).</summary>
-    public static async Task<ServerHost> StartAsync(ServerSettings settings, string url = "http://127.0.0.1:0", TimeProvider? clock = null, Action<LogLevel, string>? log = null)
+    /// <summary>
+    /// Starts the services with these settings on <paramref name="url"/> (port 0 picks a free one); with
+    /// <paramref name="storeFirst"/> the database is ready before this returns, otherwise it gets ready while requests wait.
+    /// </summary>
+    public static async Task<ServerHost> StartAsync(ServerSettings settings, string url = "http://127.0.0.1:0", TimeProvider? clock = null, Action<LogLevel, string>? log = null, bool storeFirst = true)
     {
         var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions { ContentRootPath = AppContext.BaseDirectory, EnvironmentName = Environments.Production });
         builder.WebHost.UseUrls(url);
@@ -65,10 +71,16 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         }
 
         var app = Build(builder, settings, clock ?? TimeProvider.System);
-        await MigrateAsync(app, settings);
+        var store = storeFirst ? Task.CompletedTask : null;
+        if (storeFirst)
+        {
+            await MigrateAsync(app, settings);
+        }
+
         await app.StartAsync();
+        store ??= PrepareInBackground(app, settings);
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
-        return new ServerHost(app, settings, address.TrimEnd('/'));
+        return new ServerHost(app, store, settings, address.TrimEnd('/'));
     }
 
     /// <summary>Runs the services until stopped, with settings from the "Glyphora" configuration section; by default on http://127.0.0.1:5080.</summary>
@@ -88,6 +100,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
 
     public async ValueTask DisposeAsync()
     {
+        await store;
         await app.StopAsync();
         await app.DisposeAsync();
     }
@@ -117,6 +130,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         services.AddSingleton<TokenIssuer>();
         services.AddScoped<CodeBook>();
         services.AddSingleton<WriteGate>();
+        services.AddSingleton<StoreGate>();
         if (settings.SmtpHost.Length > 0)
         {
             services.AddSingleton<IMailer, SmtpMailer>();
@@ -184,6 +198,19 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
 
         var app = builder.Build();
         app.UseExceptionHandler(new ExceptionHandlerOptions { ExceptionHandler = ReplyToFault });
+        var gate = app.Services.GetRequiredService<StoreGate>();
+        app.Use(async (context, next) =>
+        {
+            if (!await gate.Ready)
+            {
+                context.Response.StatusCode = StatusCodes.Status503ServiceUnavailable;
+                context.Response.ContentType = "text/plain; charset=utf-8";
+                await context.Response.WriteAsync("Sunucu hatası.");
+                return;
+            }
+
+            await next(context);
+        });
         ContentHost.Use(app, settings);
         app.UseAuthentication();
         app.UseAuthorization();
@@ -209,15 +236,40 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         return context.Response.WriteAsync(status == StatusCodes.Status500InternalServerError ? "Sunucu hatası." : "The request could not be read.");
     }
 
+    private static async Task PrepareInBackground(WebApplication app, ServerSettings settings)
+    {
+        await Task.Yield();
+        try
+        {
+            await MigrateAsync(app, settings);
+        }
+        catch (Exception)
+        {
+            // Logged, and every request is turned away: there is no caller left to tell.
+        }
+    }
+
     private static async Task MigrateAsync(WebApplication app, ServerSettings settings)
     {
-        using var scope = app.Services.CreateScope();
-        var db = scope.ServiceProvider.GetRequiredService<GlyphoraDb>();
-        await db.Database.MigrateAsync();
-        if (settings.Database == DatabaseProvider.Sqlite)
+        var gate = app.Services.GetRequiredService<StoreGate>();
+        try
         {
-            // Readers no longer wait for a writer, which matters when many saves arrive at once.
-            await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;");
+            using var scope = app.Services.CreateScope();
+            var db = scope.ServiceProvider.GetRequiredService<GlyphoraDb>();
+            await db.Database.MigrateAsync();
+            if (settings.Database == DatabaseProvider.Sqlite)
+            {
+                // Readers no longer wait for a writer, which matters when many saves arrive at once.
+                await db.Database.ExecuteSqlRawAsync("PRAGMA journal_mode=WAL;");
+            }
+
+            gate.Open(prepared: true);
+        }
+        catch (Exception e)
+        {
+            app.Logger.LogError("The database could not be prepared ({Kind}: {Message}); every request is refused", e.GetType().Name, e.Message);
+            gate.Open(prepared: false);
+            throw;
         }
     }
 }

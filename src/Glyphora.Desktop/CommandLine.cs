@@ -17,6 +17,8 @@ public sealed record CommandLine
                                   inside the game
           --content DIR           the folder the local server hosts as content (default: content/build/host
                                   of the source tree the game runs from)
+          --content-build DIR     the content builder's output the game reads its words, pictures and sounds from
+                                  and, without --content, hosts (default: content/build of the source tree)
           --log-level LEVEL       info, warning or error (default info)
           --video PATH            play this video in the test scene
           --frames N              quit after N frames
@@ -40,6 +42,8 @@ public sealed record CommandLine
     public string? ServicesUrl { get; init; }
 
     public string? ContentRoot { get; init; }
+
+    public string? ContentBuild { get; init; }
 
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
@@ -108,6 +112,9 @@ public sealed record CommandLine
                     break;
                 case "--content":
                     result = result with { ContentRoot = value };
+                    break;
+                case "--content-build":
+                    result = result with { ContentBuild = value };
                     break;
                 case "--log-level" when Enum.TryParse<LogLevel>(value, ignoreCase: true, out var level):
                     result = result with { LogLevel = level };

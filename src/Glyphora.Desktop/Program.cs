@@ -29,7 +29,8 @@ public static class Program
         folders.EnsureCreated();
         using var file = new FileLogSink(folders.LogFile);
         var log = new Log(new ConsoleLogSink(), file) { MinimumLevel = command.LogLevel };
-        using var services = UseServices(command, folders, log);
+        var build = ContentBuild(command);
+        using var services = UseServices(command, folders, build, log);
         var host = new DesktopHost(command.Window, folders, log);
         using var video = new FfmpegVideoBackend(log);
         if (video.FfmpegPath is null)
@@ -48,8 +49,8 @@ public static class Program
                 }
 
                 StartAnalytics(engine, command, log);
-                StartGuestSession(engine, log);
-                SampleScenes.Start(engine, command.Scene, command.VideoPath);
+                StartGuestSession(engine, build, log);
+                SampleScenes.Start(engine, command.Scene, command.VideoPath, build, services is null ? null : services.BaseUrl + services.Settings.ContentPath);
             },
             audio: clock => RaylibAudioBackend.Create(clock, log),
             video: video);
@@ -92,13 +93,13 @@ public static class Program
     }
 
     // Until the start-up screens exist, every run is a guest session on this device, with the built words file.
-    private static void StartGuestSession(Engine engine, Log log)
+    private static void StartGuestSession(Engine engine, string build, Log log)
     {
         var session = new GameObject(nameof(APIController), engine.Scenes.KeptScene);
         session.SetActive(false);
         var controller = session.AddComponent<APIController>();
         session.AddComponent<LevelTransactionManager>();
-        var words = Path.Combine(ContentBuild(), "base", "words", "words.json");
+        var words = Path.Combine(build, "base", "words", "words.json");
         try
         {
             controller.WordsFile = new TextAsset { Name = "words/words.json", Text = File.ReadAllText(words) };
@@ -114,7 +115,7 @@ public static class Program
 
     // The version and deletion addresses: the server named by --services, or one started here on loopback. A server
     // that cannot start is logged and the game runs on without it, as it would with an unreachable one.
-    private static ServerHost? UseServices(CommandLine command, DataFolders folders, Log log)
+    private static ServerHost? UseServices(CommandLine command, DataFolders folders, string build, Log log)
     {
         if (command.ServicesUrl is { } url)
         {
@@ -124,7 +125,7 @@ public static class Program
             return null;
         }
 
-        var content = command.ContentRoot is { } given ? Path.GetFullPath(given) : Path.Combine(ContentBuild(), "host");
+        var content = command.ContentRoot is { } given ? Path.GetFullPath(given) : Path.Combine(build, "host");
         try
         {
             var server = ServerHost.StartLocal(Path.Combine(folders.Persistent, "services"), content, (level, line) => log.Write(ToGameLevel(level), line));
@@ -140,9 +141,15 @@ public static class Program
         }
     }
 
-    // The content builder's output: content/build of the source tree above the program's folder, or of the working folder.
-    private static string ContentBuild()
+    // The content builder's output: --content-build, or content/build of the source tree above the program's folder,
+    // or of the working folder.
+    private static string ContentBuild(CommandLine command)
     {
+        if (command.ContentBuild is { } given)
+        {
+            return Path.GetFullPath(given);
+        }
+
         for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
         {
             if (File.Exists(Path.Combine(folder.FullName, "Glyphora.sln")))

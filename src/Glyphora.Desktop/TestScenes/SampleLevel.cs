@@ -5,7 +5,6 @@ using Glyphora.Platform.Audio;
 using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
-using Glyphora.Platform.Text;
 using Glyphora.Platform.UI;
 using Glyphora.Session;
 
@@ -23,8 +22,6 @@ public static class SampleLevel
 
     private const string Instruction = "f0000000-0000-4000-8000-000000000007";
     private const string Words = $$"""{"tr":[{"id":"{{Instruction}}","value":"büyük harfe dokun!","speechFileName":""}]}""";
-
-    private static readonly Color Paper = new(1f, 0.97f, 0.88f);
 
     public static void Add(Engine engine, Font? font) => engine.Scenes.AddToBuildList(Name, scene => Build(scene, font));
 
@@ -45,13 +42,8 @@ public static class SampleLevel
         new GameObject("Sounds", scene).AddComponent<SoundManagerCMOS>().sounds =
             [Silent(Instruction, 3), Silent(GameManager.WinSound, 1), Silent(GameManager.SecondWinSound, 1), Silent(LevelUIManager.NextSound, 0.5)];
 
-        var canvas = new GameObject("Canvas", scene, rectTransform: true);
-        canvas.AddComponent<Canvas>();
-        var scaler = canvas.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1600f, 900f);
-        scaler.MatchWidthOrHeight = 1f;
-        var root = canvas.Transform;
-        Text(root, "Title", new Vector2(0f, 390f), new Vector2(800f, 90f), 56f, font).Text = Name;
+        var root = SceneParts.Canvas(scene);
+        SceneParts.Text(root, "Title", new Vector2(0f, 390f), new Vector2(800f, 90f), 56f, font).Text = Name;
 
         var game = new GameObject("Level", scene).AddComponent<GameManager>();
         game.levelData = new LevelDataScriptable { Name = "generated/level 7.json", introductionWordID = Instruction, sequenceCount = 2 };
@@ -59,28 +51,28 @@ public static class SampleLevel
         {
             var sequence = new GameObject($"Sequence {letter}", root, rectTransform: true);
             sequence.SetActive(game.sequences.Count == 0);
-            var tile = Box(sequence.Transform, letter, Vector2.Zero, new Vector2(300f, 300f), Color.White);
+            var tile = SceneParts.Box(sequence.Transform, letter, Vector2.Zero, new Vector2(300f, 300f), Color.White);
             tile.GameObject.AddComponent<Button>().OnClick.AddListener(() => Tap(game));
-            Text(tile, "Letter", Vector2.Zero, new Vector2(300f, 300f), 220f, font).Text = letter;
+            SceneParts.Text(tile, "Letter", Vector2.Zero, new Vector2(300f, 300f), 220f, font).Text = letter;
             game.sequences.Add(sequence);
         }
 
         var ui = new GameObject("Level Screen", scene).AddComponent<LevelUIManager>();
-        ui.smileTxt = Text(root, "Smiles", new Vector2(-700f, 390f), new Vector2(160f, 80f), 48f, font);
-        Control(root, "Geri", new Vector2(-600f, -380f), ui.BackButton, font);
-        Control(root, "Yeniden", new Vector2(-300f, -380f), ui.RestartTheGame, font);
-        Control(root, "Tekrar dinle", new Vector2(600f, -380f), ui.QuestionAgain, font);
+        ui.smileTxt = SceneParts.Text(root, "Smiles", new Vector2(-700f, 390f), new Vector2(160f, 80f), 48f, font);
+        SceneParts.Control(root, "Geri", new Vector2(-600f, -380f), ui.BackButton, font);
+        SceneParts.Control(root, "Yeniden", new Vector2(-300f, -380f), ui.RestartTheGame, font);
+        SceneParts.Control(root, "Tekrar dinle", new Vector2(600f, -380f), ui.QuestionAgain, font);
 
-        var introduction = PopUp(root, "Introduction", new Color(1f, 1f, 1f));
+        var introduction = SceneParts.PopUp(root, "Introduction", new Color(1f, 1f, 1f));
         ui.introductionPanel = introduction.GameObject;
-        ui.introductionText = Text(introduction, "Text", Vector2.Zero, new Vector2(1000f, 300f), 72f, font);
-        ui.customIntroductionPanel = PopUp(root, "Custom", Paper).GameObject;
-        ui.losePanel = PopUp(root, "Lose", new Color(1f, 0.8f, 0.8f)).GameObject;
+        ui.introductionText = SceneParts.Text(introduction, "Text", Vector2.Zero, new Vector2(1000f, 300f), 72f, font);
+        ui.customIntroductionPanel = SceneParts.PopUp(root, "Custom", SceneParts.Paper).GameObject;
+        ui.losePanel = SceneParts.PopUp(root, "Lose", new Color(1f, 0.8f, 0.8f)).GameObject;
         foreach (var (name, text) in new[] { ("Win", "Aferin!"), ("Final", "Tebrikler!") })
         {
-            var panel = PopUp(root, name, new Color(0.8f, 1f, 0.8f));
-            Text(panel, "Text", new Vector2(0f, 60f), new Vector2(1000f, 120f), 80f, font).Text = text;
-            Control(panel, "Devam", new Vector2(0f, -70f), ui.NextLevel, font);
+            var panel = SceneParts.PopUp(root, name, new Color(0.8f, 1f, 0.8f));
+            SceneParts.Text(panel, "Text", new Vector2(0f, 60f), new Vector2(1000f, 120f), 80f, font).Text = text;
+            SceneParts.Control(panel, "Devam", new Vector2(0f, -70f), ui.NextLevel, font);
             if (name == "Win")
             {
                 ui.winPanel = panel.GameObject;
@@ -100,38 +92,6 @@ public static class SampleLevel
             game.performendCount++;
             game.NextSequence();
         }
-    }
-
-    private static RectTransform PopUp(Transform parent, string name, Color color)
-    {
-        var panel = Box(parent, name, new Vector2(0f, 40f), new Vector2(1100f, 360f), color);
-        panel.LocalScale = Vector3.Zero;
-        return panel;
-    }
-
-    private static void Control(Transform parent, string text, Vector2 at, Action click, Font? font)
-    {
-        var box = Box(parent, text, at, new Vector2(260f, 90f), Paper);
-        box.GameObject.AddComponent<Button>().OnClick.AddListener(click);
-        Text(box, "Label", Vector2.Zero, new Vector2(260f, 90f), 36f, font).Text = text;
-    }
-
-    private static RectTransform Box(Transform parent, string name, Vector2 at, Vector2 size, Color color)
-    {
-        var rect = SampleScenes.Rect(parent, name, at, size);
-        rect.GameObject.AddComponent<Image>().Color = color;
-        return rect;
-    }
-
-    private static Label Text(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, Font? font)
-    {
-        var label = SampleScenes.Rect(parent, name, at, size).GameObject.AddComponent<Label>();
-        label.Font = font;
-        label.FontSize = fontSize;
-        label.Color = new Color(0.15f, 0.2f, 0.35f);
-        label.Alignment = TextAnchor.MiddleCenter;
-        label.RaycastTarget = false;
-        return label;
     }
 
     // A silent 16-bit mono clip at 8 kHz, so the sound plays for its length on any backend.

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Glyphora.Platform.Core;
+using Glyphora.Platform.Rendering;
+using Glyphora.Platform.Text;
+using Glyphora.Platform.UI;
+
+namespace Glyphora.Desktop.TestScenes;
+
+/// <summary>The pieces the sample scenes are put together from: rectangles, boxes, labels, controls and pop-ups on a canvas.</summary>
+internal static class SceneParts
+{
+    public static readonly Color Paper = new(1f, 0.97f, 0.88f);
+    public static readonly Color Ink = new(0.15f, 0.2f, 0.35f);
+
+    /// <summary>A screen-space canvas scaled to a 1600×900 reference by the window's height.</summary>
+    public static Transform Canvas(Scene scene)
+    {
+        var canvas = new GameObject("Canvas", scene, rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1600f, 900f);
+        scaler.MatchWidthOrHeight = 1f;
+        return canvas.Transform;
+    }
+
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchored, Vector2 size)
+    {
+        var rect = (RectTransform)new GameObject(name, parent, rectTransform: true).Transform;
+        rect.AnchoredPosition = anchored;
+        rect.SizeDelta = size;
+        return rect;
+    }
+
+    /// <summary>A box of one colour; with a <paramref name="radius"/> its corners are rounded.</summary>
+    public static RectTransform Box(Transform parent, string name, Vector2 at, Vector2 size, Color color, float radius = 0f)
+    {
+        var rect = Rect(parent, name, at, size);
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Color = color;
+        if (radius > 0f)
+        {
+            image.Sprite = Rounded(name, (int)size.X, (int)size.Y, radius);
+        }
+
+        return rect;
+    }
+
+    public static Label Text(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, Font? font)
+    {
+        var label = Rect(parent, name, at, size).GameObject.AddComponent<Label>();
+        label.Font = font;
+        label.FontSize = fontSize;
+        label.Color = Ink;
+        label.Alignment = TextAnchor.MiddleCenter;
+        label.RaycastTarget = false;
+        return label;
+    }
+
+    /// <summary>A control with a written label.</summary>
+    public static void Control(Transform parent, string text, Vector2 at, Action click, Font? font)
+    {
+        var box = Box(parent, text, at, new Vector2(260f, 90f), Paper, radius: 30f);
+        box.GameObject.AddComponent<Button>().OnClick.AddListener(click);
+        Text(box, "Label", Vector2.Zero, new Vector2(260f, 90f), 36f, font).Text = text;
+    }
+
+    /// <summary>A round control showing <paramref name="icon"/>, or a disc of <paramref name="fallback"/> when the picture is missing.</summary>
+    public static void IconControl(Transform parent, string name, Vector2 at, float size, Sprite? icon, Color fallback, Action click)
+    {
+        var rect = Rect(parent, name, at, new Vector2(size, size));
+        var image = rect.GameObject.AddComponent<Image>();
+        image.Sprite = icon ?? Rounded("disc", 128, 128, 64f);
+        image.Color = icon is null ? fallback : Color.White;
+        rect.GameObject.AddComponent<Button>().OnClick.AddListener(click);
+    }
+
+    /// <summary>A pop-up card, authored at scale 0 as the level screen expects.</summary>
+    public static RectTransform PopUp(Transform parent, string name, Color color, Vector2? size = null)
+    {
+        var panel = Box(parent, name, new Vector2(0f, 40f), size ?? new Vector2(1100f, 360f), color, radius: 48f);
+        panel.LocalScale = Vector3.Zero;
+        return panel;
+    }
+
+    /// <summary>A white rectangle of <paramref name="width"/>×<paramref name="height"/> pixels with smoothed round corners, to be tinted.</summary>
+    public static Sprite Rounded(string name, int width, int height, float radius)
+    {
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        radius = Math.Min(radius, Math.Min(width, height) / 2f);
+        var rgba = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                // Distance outside the rectangle shrunk by the radius, less the radius: negative inside, with a one-pixel ramp.
+                var dx = Math.Max(Math.Abs(x + 0.5f - (width / 2f)) - ((width / 2f) - radius), 0f);
+                var dy = Math.Max(Math.Abs(y + 0.5f - (height / 2f)) - ((height / 2f) - radius), 0f);
+                var coverage = Math.Clamp(radius + 0.5f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
+                var i = ((y * width) + x) * 4;
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
+                rgba[i + 3] = (byte)MathF.Round(coverage * 255f);
+            }
+        }
+
+        var texture = new Texture { Name = $"generated/{name}", Width = width, Height = height };
+        texture.SetRgba(rgba);
+        return Sprite.Of(texture);
+    }
+}

@@ -1,6 +1,9 @@
 namespace Glyphora.EndToEnd.Tests;
 
-/// <summary>A test that needs a virtual display (and maybe ffmpeg); it is skipped, saying why, on a machine without them.</summary>
+/// <summary>
+/// A test that needs a virtual display (and maybe ffmpeg or the content builder); it is skipped, saying why, on a
+/// machine without them.
+/// </summary>
 public sealed class DesktopFactAttribute : FactAttribute
 {
     public DesktopFactAttribute()
@@ -19,6 +22,18 @@ public sealed class DesktopFactAttribute : FactAttribute
             if (value && Skip is null && !File.Exists("/usr/bin/ffmpeg"))
             {
                 Skip = "ffmpeg is not installed (Debian package ffmpeg)";
+            }
+        }
+    }
+
+    public bool NeedsContentBuilder
+    {
+        get => false;
+        init
+        {
+            if (value && Skip is null && ContentBuilderRun.Program is null)
+            {
+                Skip = ContentBuilderRun.Missing;
             }
         }
     }

@@ -91,7 +91,9 @@ public static class FirstLevel
     {
         if (contentHost is not null)
         {
-            return $"{contentHost}/{VideoFile}";
+            var address = $"{contentHost}/{VideoFile}";
+            scene.Engine.Log.Info($"The letter video plays from {address}");
+            return address;
         }
 
         var file = Path.Combine(content.Folder, "host", VideoFile);

@@ -86,7 +86,13 @@ internal sealed class CanvasList
         {
             if (component is IRaycastTarget { RaycastTarget: true } && component.IsActiveAndEnabled)
             {
-                var local = rect.InverseTransformPoint(world);
+                // A rect scaled to nothing (a closed pop-up) covers no point; it has no inverse to map the point with.
+                if (!Matrix4x4.Invert(rect.LocalToWorld, out var toLocal))
+                {
+                    return false;
+                }
+
+                var local = Vector3.Transform(world, toLocal);
                 return rect.Rect.Contains(new Vector2(local.X, local.Y));
             }
         }

@@ -103,6 +103,28 @@ public class ButtonTests
         Assert.Equal(1, clicks);
     }
 
+    // A pop-up closed by scaling it to 0 keeps its controls active: they must not take taps meant for what is below.
+    [Theory]
+    [InlineData(0f, 960f, 540f, "below")]
+    [InlineData(0f, 1500f, 200f, "nothing")]
+    [InlineData(1f, 960f, 540f, "pop-up")]
+    public void AControlScaledToNothingTakesNoTap(float popUpScale, float x, float y, string expected)
+    {
+        using var host = new HeadlessHost();
+        var below = MakeButton(host, out _);
+        var clicked = new List<string>();
+        below.OnClick.AddListener(() => clicked.Add("below"));
+        var popUp = UiScene.Image(below.Transform.Parent!, "Pop-up", Vector2.Zero, new Vector2(100f, 100f));
+        popUp.Transform.LocalScale = new Vector3(popUpScale, popUpScale, 1f);
+        var restart = UiScene.Image(popUp.Transform, "Restart", Vector2.Zero, new Vector2(50f, 50f)).GameObject.AddComponent<Button>();
+        restart.OnClick.AddListener(() => clicked.Add("pop-up"));
+        host.Step();
+
+        host.Tap(new Vector2(x, y));
+
+        Assert.Equal(expected == "nothing" ? [] : [expected], clicked);
+    }
+
     [Fact]
     public void AuthoredCallsStayWhenRunTimeListenersAreClearedAndFollowACopy()
     {

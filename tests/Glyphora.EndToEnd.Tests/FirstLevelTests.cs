@@ -32,9 +32,9 @@ public sealed class FirstLevelTests : IDisposable
             Assert.Matches(@"The letter video plays from http://127\.0\.0\.1:\d+/cdn/video/e\.mp4", run.Output);
         }
 
-        // The video's light green page with the letter's strokes fills the frame, where a video that never came would leave white.
+        // The video's light green page beside the card the letter is written on, where a video that never came leaves white.
         var video = PngImage.Load(videoShot);
-        Assert.InRange(Share(video, 200, 100, 1400, 760, p => p.G > p.R + 15 && p.G > p.B + 10), 0.5, 1.0);
+        Assert.InRange(Share(video, 950, 120, 1400, 740, p => p.G > p.R + 15 && p.G > p.B + 10), 0.8, 1.0);
 
         // Zupi: orange with dark outlines where the mascot stands (a drawn placeholder would have no outlines).
         var introduction = PngImage.Load(introductionShot);

@@ -149,7 +149,7 @@ public static class FirstLevel
         for (var i = 0; i < Letters.Length; i++)
         {
             var (letter, path) = Letters[i];
-            var card = SceneParts.Box(sequence, letter, new Vector2((i == 0 ? 1 : -1) * 230f, -10f), new Vector2(360f, 360f), Card, radius: 60f);
+            var card = SceneParts.Box(sequence, letter, new Vector2((i == 0 ? 1 : -1) * 230f, -10f), new Vector2(360f, 360f), Color.White, radius: 60f);
             Option(card, "Glyph", Vector2.Zero, 300f, content.Picture(path), letter, 240f, font);
             Answer(card, i == 0, letterName);
         }
@@ -204,8 +204,9 @@ public static class FirstLevel
 
     private static GameObject EndPopUp(Transform root, string name, string title, BuiltContent content, Action next, Font? font)
     {
-        var panel = SceneParts.PopUp(root, name, Color.White, new Vector2(900f, 460f));
-        SceneParts.Text(panel, "Text", new Vector2(0f, 140f), new Vector2(800f, 120f), 88f, font).Text = title;
+        // Big enough to cover the last sequence's cards, the right one grown.
+        var panel = SceneParts.PopUp(root, name, Color.White, new Vector2(960f, 540f));
+        SceneParts.Text(panel, "Text", new Vector2(0f, 160f), new Vector2(800f, 120f), 88f, font).Text = title;
         var star = content.Picture("art/stars/star-on@2x.png");
         for (var i = -1; i <= 1; i++)
         {
@@ -214,7 +215,7 @@ public static class FirstLevel
             image.Color = star is null ? Orange : Color.White;
         }
 
-        SceneParts.IconControl(panel, "Next", new Vector2(0f, -150f), 130f, content.Picture("art/buttons/next@2x.png"), Leaf, next);
+        SceneParts.IconControl(panel, "Next", new Vector2(0f, -170f), 130f, content.Picture("art/buttons/next@2x.png"), Leaf, next);
         return panel.GameObject;
     }
 

@@ -20,12 +20,15 @@ namespace Glyphora.Platform.Desktop.Hosting;
 /// </summary>
 public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log log)
 {
+    /// <summary>Raylib's own lines below this level are dropped.</summary>
+    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+
     public Engine? Engine { get; private set; }
 
     /// <summary>Opens the window, lets <paramref name="start"/> set up the engine, and runs until the end.</summary>
     public void Run(Action<Engine> start, Func<GameTime, IAudioBackend?>? audio = null, IVideoBackend? video = null)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogLevel(RaylibLogLevel);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out

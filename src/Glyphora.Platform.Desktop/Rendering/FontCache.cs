@@ -1,3 +1,4 @@
+using Glyphora.Platform.Desktop.Hosting;
 using Raylib_cs;
 using EngineFont = Glyphora.Platform.Rendering.Font;
 
@@ -24,13 +25,22 @@ internal sealed class FontCache : IDisposable
         var size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
         if (!atlases.TryGetValue((font, size), out var atlas))
         {
-            atlas = font.IsValid
-                ? Raylib.LoadFontFromMemory(".ttf", font.Data, size, Codepoints, Codepoints.Length)
-                : Raylib.GetFontDefault();
+            atlas = font.IsValid ? Load(font, size) : Raylib.GetFontDefault();
             atlases[(font, size)] = atlas;
         }
 
         return atlas;
+    }
+
+    // Accented capitals stand taller than the size (ascent plus descent) and Raylib warns once for each of them in
+    // every atlas, though it keeps the whole glyph; those lines are kept out of the log. A font it cannot read at all
+    // comes back without a texture, and the default font stands in for it.
+    private static Font Load(EngineFont font, int size)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var atlas = Raylib.LoadFontFromMemory(".ttf", font.Data, size, Codepoints, Codepoints.Length);
+        Raylib.SetTraceLogLevel(DesktopHost.RaylibLogLevel);
+        return atlas.Texture.Id != 0 ? atlas : Raylib.GetFontDefault();
     }
 
     public void Dispose()

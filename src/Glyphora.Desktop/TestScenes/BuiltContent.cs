@@ -10,7 +10,7 @@ namespace Glyphora.Desktop.TestScenes;
 
 /// <summary>
 /// The content builder's output as the sample scenes read it: words by their text from the words file, clips from the
-/// main sound table, pictures through the engine's asset store (its base content is the build's base folder). Without a
+/// main and second sound tables, the voice-line lists, pictures through the engine's asset store (its base content is the build's base folder). Without a
 /// build everything is missing, with one warning, and the scenes draw placeholders and stay silent.
 /// </summary>
 internal sealed class BuiltContent
@@ -18,6 +18,8 @@ internal sealed class BuiltContent
     private readonly Engine engine;
     private readonly Dictionary<string, string> wordIds = new(StringComparer.Ordinal);
     private readonly Dictionary<string, JsonElement> soundEntries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonElement> voiceEntries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<string>> voiceLists = new(StringComparer.Ordinal);
 
     private BuiltContent(Engine engine, string folder)
     {
@@ -48,9 +50,12 @@ internal sealed class BuiltContent
 
             using (var document = JsonDocument.Parse(File.ReadAllText(sounds)))
             {
-                foreach (var entry in document.RootElement.GetProperty("main").EnumerateArray())
+                var tables = document.RootElement;
+                Read(tables.GetProperty("main"), content.soundEntries);
+                Read(tables.GetProperty("second"), content.voiceEntries);
+                foreach (var list in new[] { "hataliIsaretleme", "rozetKazanimi", "yeniHarf" })
                 {
-                    content.soundEntries[entry.GetProperty("globalName").GetString() ?? ""] = entry.Clone();
+                    content.voiceLists[list] = [.. tables.GetProperty(list).EnumerateArray().Select(id => id.GetString() ?? "")];
                 }
             }
         }
@@ -86,12 +91,35 @@ internal sealed class BuiltContent
     public Sprite? Picture(string path) => IsPresent ? engine.Assets.Load<Sprite>(path) : null;
 
     /// <summary>The main sound table's entries for these identifiers, each with its clip; identifiers without an entry are left out.</summary>
-    public List<SoundManagerCMOS.Sound> Sounds(params string[] ids)
+    public List<SoundManagerCMOS.Sound> Sounds(params string[] ids) => Sounds(soundEntries, ids);
+
+    /// <summary>
+    /// The run's voice-line manager, with the second sound table and the wrong-answer, badge and new-letter lists, as
+    /// the first scene of the game will have it; a later copy removes itself.
+    /// </summary>
+    public void AddVoiceLines(Scene scene)
+    {
+        var voices = new GameObject("Voice Lines", scene).AddComponent<SoundManagerSecond>();
+        voices.sounds = Sounds(voiceEntries, [.. voiceEntries.Keys]);
+        voices.hataliIsaretleme = voiceLists.GetValueOrDefault("hataliIsaretleme") ?? [];
+        voices.rozetKazanimi = voiceLists.GetValueOrDefault("rozetKazanimi") ?? [];
+        voices.yeniHarf = voiceLists.GetValueOrDefault("yeniHarf") ?? [];
+    }
+
+    private static void Read(JsonElement table, Dictionary<string, JsonElement> entries)
+    {
+        foreach (var entry in table.EnumerateArray())
+        {
+            entries[entry.GetProperty("globalName").GetString() ?? ""] = entry.Clone();
+        }
+    }
+
+    private List<SoundManagerCMOS.Sound> Sounds(Dictionary<string, JsonElement> table, string[] ids)
     {
         var sounds = new List<SoundManagerCMOS.Sound>();
         foreach (var id in ids)
         {
-            if (!soundEntries.TryGetValue(id, out var entry))
+            if (!table.TryGetValue(id, out var entry))
             {
                 continue;
             }

@@ -52,6 +52,7 @@ public static class FirstLevel
         var words = Pictures.Select(content.WordId).ToArray();
 
         new GameObject("Main Camera", scene).AddComponent<Camera>().Background = Sky;
+        content.AddVoiceLines(scene);
         new GameObject("Sounds", scene).AddComponent<SoundManagerCMOS>().sounds = content.Sounds(
             [introduction, instruction, letterName, .. words, GameManager.WinSound, GameManager.SecondWinSound, LevelUIManager.NextSound]);
 

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Glyphora.Level;
 
 namespace Glyphora.Session;
 
@@ -69,10 +70,12 @@ public sealed partial class APIController
     public LanguageType GetLanguageType(int languageNumber) =>
         languageNumber is >= 1 and <= 12 and not 7 ? (LanguageType)languageNumber : LanguageType.en;
 
+    /// <summary>Switches the language: its word list, then the clips of the sounds playing in the scene.</summary>
     public void ChangeLanguage(int lang)
     {
         languageType = GetLanguageType(lang);
         GetWords();
+        SoundManagerCMOS.Instance?.ChangeSoundLanguages();
     }
 
     /// <summary>Shows the current language's logo, else the second logo; others are left as they are.</summary>

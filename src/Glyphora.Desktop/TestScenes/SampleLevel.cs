@@ -1,8 +1,8 @@
-using System.Buffers.Binary;
 using System.Numerics;
 using Glyphora.Level;
 using Glyphora.Platform.Audio;
 using Glyphora.Platform.Content;
+using Glyphora.Platform.Content.Media;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.UI;
@@ -94,21 +94,10 @@ public static class SampleLevel
         }
     }
 
-    // A silent 16-bit mono clip at 8 kHz, so the sound plays for its length on any backend.
+    // A silent clip, so the sound plays for its length on any backend.
     private static SoundManagerCMOS.Sound Silent(string id, double seconds)
     {
-        var samples = (int)(seconds * 8000);
-        var wave = new byte[44 + (samples * 2)];
-        "RIFF"u8.CopyTo(wave);
-        BinaryPrimitives.WriteInt32LittleEndian(wave.AsSpan(4), wave.Length - 8);
-        "WAVEfmt "u8.CopyTo(wave.AsSpan(8));
-        foreach (var (offset, value) in new[] { (16, 16), (20, 1 | (1 << 16)), (24, 8000), (28, 16000), (32, 2 | (16 << 16)) })
-        {
-            BinaryPrimitives.WriteInt32LittleEndian(wave.AsSpan(offset), value);
-        }
-
-        "data"u8.CopyTo(wave.AsSpan(36));
-        BinaryPrimitives.WriteInt32LittleEndian(wave.AsSpan(40), samples * 2);
+        var wave = WaveFile.Silence(seconds);
         return new SoundManagerCMOS.Sound { globalName = id, Turkish = new AudioClip { Name = $"generated/{id}.wav", LengthSeconds = seconds, Data = wave } };
     }
 }

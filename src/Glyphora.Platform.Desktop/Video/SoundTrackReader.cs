@@ -1,5 +1,6 @@
 using System.Globalization;
 using Glyphora.Platform.Audio;
+using Glyphora.Platform.Content.Media;
 
 namespace Glyphora.Platform.Desktop.Video;
 

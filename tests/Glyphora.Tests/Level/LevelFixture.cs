@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphora.Content;
 using Glyphora.Level;
+using Glyphora.Platform.Content.Media;
 using Glyphora.Platform.Audio;
 using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
@@ -97,7 +98,7 @@ public sealed class LevelFixture : IDisposable
     public AudioClip Clip(string name, double seconds)
     {
         var path = $"sounds/{name}.{++clips}.wav";
-        File.WriteAllBytes(Path.Combine(ContentFolder, path), SilentWave(seconds));
+        File.WriteAllBytes(Path.Combine(ContentFolder, path), WaveFile.Silence(seconds));
         return Host.Engine.Assets.Load<AudioClip>(path) ?? throw new InvalidOperationException($"{path} cannot be read");
     }
 
@@ -142,30 +143,6 @@ public sealed class LevelFixture : IDisposable
     }
 
     public void Dispose() => Session.Dispose();
-
-    // 8 kHz, 16-bit mono silence: the length comes from the data size, as for any recorded clip.
-    private static byte[] SilentWave(double seconds)
-    {
-        const int rate = 8000;
-        var dataBytes = (int)Math.Round(seconds * rate) * 2;
-        using var stream = new MemoryStream();
-        using var writer = new BinaryWriter(stream);
-        writer.Write("RIFF"u8);
-        writer.Write(36 + dataBytes);
-        writer.Write("WAVEfmt "u8);
-        writer.Write(16);
-        writer.Write((short)1);
-        writer.Write((short)1);
-        writer.Write(rate);
-        writer.Write(rate * 2);
-        writer.Write((short)2);
-        writer.Write((short)16);
-        writer.Write("data"u8);
-        writer.Write(dataBytes);
-        writer.Write(new byte[dataBytes]);
-        writer.Flush();
-        return stream.ToArray();
-    }
 
     private static GameObject Rect(string name, Transform parent, bool active = true, float scale = 1f)
     {

@@ -24,6 +24,18 @@ public class WavLengthTests
     }
 
     [Theory]
+    [InlineData(2.5, 8000)]
+    [InlineData(0.25, 22050)]
+    [InlineData(0, 8000)]
+    public void WrittenSilenceReadsBackAsItsLength(double length, int rate)
+    {
+        Assert.True(AudioInfo.TryReadLength(WaveFile.Silence(length, rate), ".wav", out var seconds, out var problem));
+
+        Assert.Equal(length, seconds, 1e-4);
+        Assert.Null(problem);
+    }
+
+    [Theory]
     [InlineData(3, null)]
     [InlineData(0xFFFE, 1)]
     [InlineData(0xFFFE, 3)]

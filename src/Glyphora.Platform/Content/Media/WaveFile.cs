@@ -1,12 +1,12 @@
 using System.Buffers.Binary;
 
-namespace Glyphora.Platform.Desktop.Video;
+namespace Glyphora.Platform.Content.Media;
 
 /// <summary>
-/// Wraps 16-bit little-endian PCM in a WAV header. ffmpeg writing WAV to a pipe cannot go back to fill in the sizes,
-/// so the sound is read raw and the header written here, once the length is known.
+/// Wraps 16-bit little-endian PCM in a WAV header: for sound read raw whose length is known only at the end (ffmpeg
+/// writing to a pipe cannot go back to fill in the sizes), and for silent clips of a given length.
 /// </summary>
-internal static class WaveFile
+public static class WaveFile
 {
     public const int HeaderBytes = 44;
 
@@ -33,4 +33,8 @@ internal static class WaveFile
         BinaryPrimitives.WriteInt32LittleEndian(span[40..], dataBytes);
         return wave;
     }
+
+    /// <summary>Silence of <paramref name="seconds"/> as 16-bit mono WAV at <paramref name="sampleRate"/>.</summary>
+    public static byte[] Silence(double seconds, int sampleRate = 8000) =>
+        WriteHeader(new byte[HeaderBytes + ((int)Math.Round(seconds * sampleRate) * 2)], 1, sampleRate);
 }

@@ -18,6 +18,7 @@ public static class GameTypes
         types.RegisterComponent<LetterIntroductionScript>();
         types.RegisterComponent<TypeWriter>();
         types.RegisterComponent<WinTrigger>();
+        types.RegisterComponent<WinStars>();
         types.RegisterComponent<CompletedWordSounds>();
         types.RegisterComponent<StartSounds>();
         types.RegisterComponent<testsound>();

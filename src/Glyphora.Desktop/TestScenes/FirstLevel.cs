@@ -121,7 +121,7 @@ public static class FirstLevel
         var picture = content.Picture("art/stars/star-on@2x.png");
         star.Sprite = picture ?? SceneParts.Rounded("star", 72, 72, 36f);
         star.Color = picture is null ? Orange : Color.White;
-        ui.smileTxt = SceneParts.Text(smiles, "Count", new Vector2(40f, 0f), new Vector2(110f, 80f), 48f, font);
+        ui.starTxt = SceneParts.Text(smiles, "Count", new Vector2(40f, 0f), new Vector2(110f, 80f), 48f, font);
 
         var title = SceneParts.Box(root, "Title", new Vector2(0f, 385f), new Vector2(340f, 90f), Card, radius: 45f);
         SceneParts.Text(title, "Text", Vector2.Zero, new Vector2(340f, 90f), 46f, font).Text = "E harfi";
@@ -208,12 +208,16 @@ public static class FirstLevel
         // Big enough to cover the last sequence's cards, the right one grown.
         var panel = SceneParts.PopUp(root, name, Color.White, new Vector2(960f, 540f));
         SceneParts.Text(panel, "Text", new Vector2(0f, 160f), new Vector2(800f, 120f), 88f, font).Text = title;
-        var star = content.Picture("art/stars/star-on@2x.png");
-        for (var i = -1; i <= 1; i++)
+        var stars = panel.GameObject.AddComponent<WinStars>();
+        stars.earnedSprite = content.Picture("art/stars/star-on@2x.png");
+        stars.unearnedSprite = content.Picture("art/stars/star-off@2x.png");
+        for (var i = -2; i <= 2; i++)
         {
-            var image = SceneParts.Rect(panel, $"Star {i + 2}", new Vector2(i * 150f, i == 0 ? 10f : -10f), new Vector2(140f, 140f)).GameObject.AddComponent<Image>();
-            image.Sprite = star ?? SceneParts.Rounded("star", 96, 96, 48f);
-            image.Color = star is null ? Orange : Color.White;
+            // A shallow arch of five, the middle one highest.
+            var image = SceneParts.Rect(panel, $"Star {i + 3}", new Vector2(i * 130f, 10f - (Math.Abs(i) * 12f)), new Vector2(120f, 120f)).GameObject.AddComponent<Image>();
+            image.Sprite = stars.earnedSprite ?? SceneParts.Rounded("star", 96, 96, 48f);
+            image.Color = stars.earnedSprite is null ? Orange : Color.White;
+            stars.stars.Add(image);
         }
 
         SceneParts.IconControl(panel, "Next", new Vector2(0f, -170f), 130f, content.Picture("art/buttons/next@2x.png"), Leaf, next);

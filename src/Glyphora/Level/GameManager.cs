@@ -39,6 +39,10 @@ public sealed class GameManager : SingleInstance<GameManager>
     public bool oneTime;
     public bool isCupLevel;
 
+    // The whole level's play time (input released) and mistakes, which the stars of a win are counted from.
+    private float playTime;
+    private int levelMistakes;
+
     private LevelDataScriptable Data => levelData ??= new LevelDataScriptable();
 
     // The level ends when the sequence index reaches this: the level data's count, but never past the scene's sequences.
@@ -67,6 +71,7 @@ public sealed class GameManager : SingleInstance<GameManager>
 
         sequences[currentSequenceIndex]?.SetActive(true);
         SendLevelTransaction(true, currentSequenceIndex);
+        levelMistakes += mistakeCount;
         duration = 0f;
         performendCount = 0;
         mistakeCount = 0;
@@ -108,12 +113,14 @@ public sealed class GameManager : SingleInstance<GameManager>
             popUp = ui?.winPanel;
         }
 
+        var stars = EarnedStars(controller);
         if (ui is null)
         {
             Log.Error($"Level {levelIndex} has no level screen; the win pop-up cannot open");
         }
         else
         {
+            popUp?.GetComponentInChildren<WinStars>(includeInactive: true)?.Show(stars);
             ui.OpenPopUp(popUp, 1f, otomap);
         }
 
@@ -136,8 +143,11 @@ public sealed class GameManager : SingleInstance<GameManager>
         OfferRating();
         if (controller is not null && levels is not null && levelIndex >= 1 && levelIndex <= levels.Count)
         {
-            levels[levelIndex - 1].isLevelPlayed = true;
+            var entry = levels[levelIndex - 1];
+            entry.isLevelPlayed = true;
+            entry.starAmount = Math.Max(entry.starAmount, stars);
             controller.SaveGame();
+            ui?.ShowTotals();
         }
     }
 
@@ -195,9 +205,26 @@ public sealed class GameManager : SingleInstance<GameManager>
         }
     }
 
+    /// <summary>
+    /// The stars of this win: from the play time against the level's given time, or, where the level gives no time
+    /// long enough to count in fifths, one fewer than the most for each mistake (at least one).
+    /// </summary>
+    internal int EarnedStars(APIController? controller)
+    {
+        var most = controller?.starAmount ?? 5;
+        return controller is not null && Data.GivenTime >= most
+            ? controller.CalculateStarAmount(Data.GivenTime, (int)playTime)
+            : Math.Clamp(most - levelMistakes - mistakeCount, 1, most);
+    }
+
     protected override void Update()
     {
         duration += Time.DeltaTime;
+        if (isGameStarted)
+        {
+            playTime += Time.DeltaTime;
+        }
+
         if (Engine.Input.TouchCount == 10 && !oneTime)
         {
             TenTouchShortcut();

@@ -29,6 +29,9 @@ public sealed class LevelUIManager : SingleInstance<LevelUIManager>
     public GameObject? winPanel;
     public GameObject? finalPanel;
     public Label? smileTxt;
+
+    /// <summary>Shows the total stars earned, like <see cref="smileTxt"/> the smiles.</summary>
+    public Label? starTxt;
     public GameObject? introductionPanel;
     public Label? introductionText;
     public GameObject? customIntroductionPanel;
@@ -157,16 +160,27 @@ public sealed class LevelUIManager : SingleInstance<LevelUIManager>
         letterIntroductionScript.GameObject.SetActive(true);
     }
 
+    /// <summary>Shows the smile and star totals of the progress record.</summary>
+    public void ShowTotals()
+    {
+        var controller = APIController.Instance is { IsDestroyed: false } c ? c : null;
+        if (smileTxt is not null)
+        {
+            smileTxt.Text = (controller?.GetTotalSmile() ?? 0).ToString(CultureInfo.InvariantCulture);
+        }
+
+        if (starTxt is not null)
+        {
+            starTxt.Text = (controller?.GetTotalStar() ?? 0).ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
     protected override void Start()
     {
         SetLevelMapOto(false);
         vp = Engine.Scenes.FindFirstObjectOfType<FindVideoPath>(includeInactive: true)?.GetComponent<VideoPlayer>();
         letterIntroductionScript = Engine.Scenes.FindFirstObjectOfType<LetterIntroductionScript>(includeInactive: true);
-        if (smileTxt is not null)
-        {
-            smileTxt.Text = (APIController.Instance?.GetTotalSmile() ?? 0).ToString(CultureInfo.InvariantCulture);
-        }
-
+        ShowTotals();
         if (isFirstLevel)
         {
             EngagementTracker.Instance?.ModuleStarted(GameSettings.opennedLetter);

@@ -120,9 +120,21 @@ public sealed class SoundManagerCMOS : SingleInstance<SoundManagerCMOS>, IDestro
         }
 
         var lastWord = new Dictionary<string, (int Index, string Id)>(StringComparer.Ordinal);
+        var silent = new List<string>();
         for (var i = 0; i < controller.words.Length; i++)
         {
+            if (string.IsNullOrEmpty(controller.words[i].speechFileName))
+            {
+                silent.Add(controller.words[i].id ?? "(no id)");
+                continue;
+            }
+
             lastWord[controller.words[i].speechFileName] = (i, controller.words[i].id);
+        }
+
+        if (silent.Count > 0)
+        {
+            Log.Warning($"{silent.Count} words have no recording and name no sound: {string.Join(", ", silent)}");
         }
 
         foreach (var entry in sounds)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Glyphora.Analytics;
+using Glyphora.Platform.Net;
 using Glyphora.Platform.Timing;
 
 namespace Glyphora.Session;
@@ -8,7 +9,9 @@ namespace Glyphora.Session;
 /// The progress record: loaded once per session (back end, legacy key, local copy or the default record), saved whole
 /// to the local copy first and then to the back end, and the totals derived from it. Records that cannot be read
 /// (not JSON, the wrong shape, no levels, more than 343, negative counts) are refused with one error line and never
-/// written over the good copy that is stored.
+/// written over the good copy that is stored. When the back end's copy cannot be loaded, the child plays on from the
+/// device and the load is tried again in the background; saves reach the back end only once its copy has been loaded
+/// and merged with this session's, so a failed load never overwrites progress made elsewhere.
 /// </summary>
 public sealed partial class APIController
 {
@@ -22,7 +25,21 @@ public sealed partial class APIController
         set => Engine.Preferences.SetInt(PreviouslyLevelKey, value);
     }
 
+    // Waits before each new try of a failed load, in real seconds: about five minutes in all.
+    private static readonly float[] LoadRetryDelays = [5f, 10f, 20f, 40f, 80f, 160f];
+
+    private int savesStarted;
+
+    /// <summary>
+    /// Whether the back end's copy has been loaded this session; until it has, saves stay on the device, so a session
+    /// that started from the default record or a stored copy never writes it over the child's progress there.
+    /// </summary>
+    public bool IsBackEndLoaded { get; private set; }
+
     private string LegacyKey => gameDataKey + metaData.profileId + metaData.gameId;
+
+    // Set while the local copy holds progress the back end has not taken.
+    private string UnsentKey => "unsentProgress" + metaData.profileId + metaData.gameId;
 
     private Dictionary<string, string> ProgressHeaders => new()
     {
@@ -80,100 +97,215 @@ public sealed partial class APIController
         CheckInternet(GameSettings.playOffline);
         if (internetConnection)
         {
-            var request = Engine.Web.Get($"{apiurl}/Games/LoadGame/{metaData.profileId}/{metaData.gameId}", ProgressHeaders);
+            var request = LoadRequest();
             yield return request;
-            if (request.IsSuccess)
+            if (TryBackEndRecord(request, out var record, out var saveData, out var problem))
             {
-                UseBackEndReply(request.Text);
+                metaData.saveData = saveData;
+                UseBackEndRecord(record);
             }
             else
             {
-                Log.Error($"Progress could not be loaded: {request.Error}");
-                UseStoredCopy(LegacyKey, orLocal: true, saveDefault: false);
+                Log.Error(problem);
+                UseStoredCopyAfterFailedLoad();
             }
+        }
+        else if (GameSettings.playOffline)
+        {
+            UseOfflineCopy();
         }
         else
         {
-            UseStoredCopy(GameSettings.newLocalSavedDataKey, orLocal: false, saveDefault: true);
+            Log.Error("Progress could not be loaded: there is no connection");
+            UseStoredCopyAfterFailedLoad();
         }
 
         isStart = true;
+        if (!GameSettings.playOffline && !IsBackEndLoaded)
+        {
+            StartRoutine(RetryLoad());
+        }
+
         EngagementTracker.Instance?.OnInit();
         ReadQueues();
         SendSavedTransactionsNow();
     }
 
-    private void UseBackEndReply(string reply)
+    private WebRequest LoadRequest() => Engine.Web.Get($"{apiurl}/Games/LoadGame/{metaData.profileId}/{metaData.gameId}", ProgressHeaders);
+
+    // The record the back end holds (its text in saveData), null when it holds none; false with the reason when the load failed.
+    private static bool TryBackEndRecord(WebRequest request, out GameData? record, out string? saveData, out string problem)
     {
-        if (!GameJson.TryRead<SaveGame>(reply, out var envelope, out var problem))
+        record = null;
+        saveData = null;
+        if (!request.IsSuccess)
         {
-            Log.Error($"The back end's progress reply cannot be read ({problem}); using the stored copy");
-            UseStoredCopy(GameSettings.newLocalSavedDataKey, orLocal: false, saveDefault: false);
-            return;
+            problem = $"Progress could not be loaded: {request.Error}";
+            return false;
         }
 
-        metaData.saveData = envelope.saveData;
+        if (!GameJson.TryRead<SaveGame>(request.Text, out var envelope, out problem))
+        {
+            problem = $"The back end's progress reply cannot be read ({problem}); using the stored copy";
+            return false;
+        }
+
+        saveData = envelope.saveData;
         if (envelope.saveData is null or "" or "{}" or "string")
         {
-            gameData = GameData.Default();
-            SaveDefaultDatas();
-            return;
+            return true;
         }
 
-        if (!TryRecord(envelope.saveData, out var record, out problem))
+        if (!TryRecord(envelope.saveData, out record, out problem))
         {
-            Log.Error($"The back end's progress record cannot be read ({problem}); using the stored copy");
-            UseStoredCopy(GameSettings.newLocalSavedDataKey, orLocal: false, saveDefault: false);
-            return;
+            problem = $"The back end's progress record cannot be read ({problem}); using the stored copy";
+            return false;
         }
 
-        gameData = record;
-        if (Engine.Preferences.HasKey(LegacyKey) && TryEnvelope(Engine.Preferences.GetString(LegacyKey), out var legacy, out _)
-            && TryRecord(legacy.saveData, out var legacyRecord, out _) && legacyRecord.levels!.Count > record.levels!.Count)
+        return true;
+    }
+
+    private void UseBackEndRecord(GameData? record)
+    {
+        IsBackEndLoaded = true;
+        var save = record is null;
+        gameData = record ?? GameData.Default();
+        if (record is not null && StoredRecord(LegacyKey, anyProfile: true, quiet: true) is { } legacy
+            && legacy.Record.levels!.Count > record.levels!.Count)
         {
-            gameData = legacyRecord;
+            gameData = legacy.Record;
+            save = true;
+        }
+
+        // What an earlier session on this device could not send.
+        if (Engine.Preferences.HasKey(UnsentKey) && StoredRecord(GameSettings.newLocalSavedDataKey, anyProfile: false, quiet: true) is { } local)
+        {
+            save |= gameData.MergeFrom(local.Record);
+        }
+
+        if (save)
+        {
             SaveGame();
+        }
+        else
+        {
+            Engine.Preferences.DeleteKey(UnsentKey);
         }
     }
 
-    // An envelope kept in the preferences; with orLocal, the local copy is the next choice. Nothing is written over.
-    private void UseStoredCopy(string key, bool orLocal, bool saveDefault)
+    // Offline: the local copy with the identity it carries, or the default record saved locally.
+    private void UseOfflineCopy()
     {
-        foreach (var candidate in orLocal ? [key, GameSettings.newLocalSavedDataKey] : new[] { key })
+        if (StoredRecord(GameSettings.newLocalSavedDataKey, anyProfile: true) is { } local)
         {
-            if (!Engine.Preferences.HasKey(candidate))
-            {
-                continue;
-            }
-
-            if (TryEnvelope(Engine.Preferences.GetString(candidate), out var envelope, out var problem)
-                && TryRecord(envelope.saveData, out var record, out problem))
-            {
-                metaData = envelope;
-                gameData = record;
-                return;
-            }
-
-            Log.Error($"The stored progress '{candidate}' cannot be read ({problem}); it is kept as it is");
-            gameData = GameData.Default();
+            (metaData, gameData) = local;
             return;
         }
 
         gameData = GameData.Default();
-        if (saveDefault)
+        if (!Engine.Preferences.HasKey(GameSettings.newLocalSavedDataKey))
         {
             SaveDefaultDatas();
         }
     }
 
+    // After a failed load: the legacy envelope, else the local copy when it is this profile's, else the default record.
+    // Nothing stored is written over, and nothing goes to the back end until its copy has been loaded.
+    private void UseStoredCopyAfterFailedLoad()
+    {
+        var stored = StoredRecord(LegacyKey, anyProfile: true) ?? StoredRecord(GameSettings.newLocalSavedDataKey, anyProfile: false);
+        if (stored is { } found)
+        {
+            (metaData, gameData) = found;
+        }
+        else
+        {
+            gameData = GameData.Default();
+        }
+    }
+
+    // Tries the load again in the background; the first that succeeds merges the back end's record with this session's.
+    private IEnumerator RetryLoad()
+    {
+        for (var attempt = 0; attempt < LoadRetryDelays.Length; attempt++)
+        {
+            yield return new WaitForRealSeconds(LoadRetryDelays[attempt]);
+            CheckInternet(GameSettings.playOffline);
+            if (!internetConnection)
+            {
+                continue;
+            }
+
+            var request = LoadRequest();
+            yield return request;
+            if (!TryBackEndRecord(request, out var record, out _, out var problem))
+            {
+                Log.Warning($"{problem} (try {attempt + 2} of {LoadRetryDelays.Length + 1})");
+                continue;
+            }
+
+            IsBackEndLoaded = true;
+            gameData.MergeFrom(record ?? GameData.Default());
+            Log.Info($"Progress loaded from the back end on try {attempt + 2}: {record?.levels!.Count ?? 0} levels there, {gameData.levels!.Count} in all");
+            if (record is null || GameJson.Write(gameData) != GameJson.Write(record))
+            {
+                SaveGame();
+            }
+
+            yield break;
+        }
+
+        Log.Warning("Progress could not be loaded from the back end this session; it is kept on this device and merged at the next load");
+    }
+
+    // A stored envelope and its record; another profile's is passed over unless anyProfile. Unreadable ones are kept.
+    private (SaveGame Envelope, GameData Record)? StoredRecord(string key, bool anyProfile, bool quiet = false)
+    {
+        if (!Engine.Preferences.HasKey(key))
+        {
+            return null;
+        }
+
+        if (!TryEnvelope(Engine.Preferences.GetString(key), out var envelope, out var problem) || !TryRecord(envelope.saveData, out var record, out problem))
+        {
+            if (!quiet)
+            {
+                Log.Error($"The stored progress '{key}' cannot be read ({problem}); it is kept as it is");
+            }
+
+            return null;
+        }
+
+        if (!anyProfile && (envelope.profileId != metaData.profileId || envelope.gameId != metaData.gameId))
+        {
+            if (!quiet)
+            {
+                Log.Warning($"The stored progress '{key}' belongs to another profile; this session starts from the first level");
+            }
+
+            return null;
+        }
+
+        return (envelope, record);
+    }
+
     private IEnumerator SaveRoutine(string record)
     {
+        var serial = ++savesStarted;
         metaData.saveData = record;
         var envelope = GameJson.Write(metaData);
         Engine.Preferences.SetString(GameSettings.newLocalSavedDataKey, envelope);
         CheckInternet(GameSettings.playOffline);
-        if (!internetConnection)
+        if (GameSettings.playOffline)
         {
+            yield break;
+        }
+
+        if (!internetConnection || !IsBackEndLoaded)
+        {
+            // Never over the back end's copy unseen: the merge after the next load sends it.
+            Engine.Preferences.SetInt(UnsentKey, 1);
+            Log.Info(IsBackEndLoaded ? "Progress saved on this device; there is no connection" : "Progress saved on this device until the back end's copy is loaded");
             yield break;
         }
 
@@ -181,7 +313,12 @@ public sealed partial class APIController
         yield return request;
         if (!request.IsSuccess)
         {
+            Engine.Preferences.SetInt(UnsentKey, 1);
             Log.Error($"Progress could not be saved to the back end: {request.Error}");
+        }
+        else if (serial == savesStarted)
+        {
+            Engine.Preferences.DeleteKey(UnsentKey);
         }
     }
 

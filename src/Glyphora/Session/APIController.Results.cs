@@ -89,7 +89,8 @@ public sealed partial class APIController
                 yield break;
             }
 
-            // Records queued while a delivery runs are taken by the same delivery.
+            // Records queued while a delivery runs are taken by the same delivery. A record still at the head of its
+            // queue after its post was not taken for now: it waits for the next delivery, and so does everything after it.
             while (levelTransactionList.Count + wordTransactionList.Count + wordAndLevelTransactionList.Count > 0)
             {
                 while (levelTransactionList.Count > 0)
@@ -98,11 +99,10 @@ public sealed partial class APIController
                     yield return LevelTransactionSend(next);
                     if (levelTransactionList.Contains(next))
                     {
-                        yield break; // the back end did not take it; it waits for the next delivery
+                        yield break;
                     }
                 }
 
-                // Answers left from an earlier failure go first; one that fails now waits for the next delivery.
                 while (wordTransactionList.Count > 0)
                 {
                     var next = wordTransactionList[0];
@@ -117,7 +117,7 @@ public sealed partial class APIController
                 {
                     var next = wordAndLevelTransactionList[0];
                     yield return LevelAndWordTransActionSend(next);
-                    if (wordAndLevelTransactionList.Contains(next) || next.wordTransactions.Any(wordTransactionList.Contains))
+                    if (wordAndLevelTransactionList.Contains(next))
                     {
                         yield break;
                     }
@@ -130,62 +130,102 @@ public sealed partial class APIController
         }
     }
 
-    /// <summary>Posts one level record; on success keeps the returned identifier and takes the record off the queue.</summary>
+    /// <summary>Posts one level record; it leaves the queue once the back end has taken or refused it for good.</summary>
     public IEnumerator LevelTransactionSend(LevelTransaction transaction)
     {
         var request = Post("/Games/gamelvltransaction", GameJson.Write(transaction));
         yield return request;
-        if (!TookId(request))
+        switch (Judge(request))
         {
-            yield break;
+            case Delivery.Failed:
+                Log.Error($"Level transaction not sent: {request.Error}");
+                yield break;
+            case Delivery.Refused:
+                SetAside(levelTransactionKey, transaction, $"Level {transaction.level} result", request);
+                break;
+            default:
+                ReturnedId(request);
+                break;
         }
 
         levelTransactionList.Remove(transaction);
         StoreQueues();
     }
 
-    /// <summary>Posts one word record; on success takes it off the word queue.</summary>
+    /// <summary>Posts one word record left from an earlier delivery; it leaves the word queue once taken or refused for good.</summary>
     public IEnumerator WordTransactionSend(WordTransaction transaction)
     {
         var request = Post("/Games/gamewordtransaction", GameJson.Write(transaction));
         yield return request;
-        if (!request.IsSuccess)
+        if (!WordTaken(transaction, request))
         {
-            Log.Error($"Word transaction not sent: {request.Error}");
-            if (!wordTransactionList.Contains(transaction))
-            {
-                // Kept with its level's identifier, so a later delivery can still send it.
-                wordTransactionList.Add(transaction);
-                StoreQueues();
-            }
-
             yield break;
         }
 
-        Log.Info("Word");
-        if (wordTransactionList.Remove(transaction))
-        {
-            StoreQueues();
-        }
+        wordTransactionList.Remove(transaction);
+        StoreQueues();
     }
 
-    /// <summary>Posts a level record, then each of its word answers with the identifier the back end gave the level.</summary>
+    /// <summary>
+    /// Posts a level record, then each of its word answers with the identifier the back end gave that record. The
+    /// identifier is written into the answers as soon as it arrives and stored, and the record stays queued until its
+    /// last answer has been taken: a delivery cut short, even by a crash, goes on with the answers alone.
+    /// </summary>
     public IEnumerator LevelAndWordTransActionSend(WordAndLevelTransaction transaction)
     {
-        var request = Post("/Games/gamelvltransaction", GameJson.Write(transaction.levelTransaction));
-        yield return request;
-        if (!TookId(request))
+        var words = transaction.wordTransactions;
+        if (words.Count == 0 || words.Any(w => string.IsNullOrEmpty(w.gameLevelTransactionId)))
         {
-            yield break;
+            var request = Post("/Games/gamelvltransaction", GameJson.Write(transaction.levelTransaction));
+            yield return request;
+            var delivery = Judge(request);
+            if (delivery == Delivery.Failed)
+            {
+                Log.Error($"Level transaction not sent: {request.Error}");
+                yield break;
+            }
+
+            var id = delivery == Delivery.Taken ? ReturnedId(request) : null;
+            if (id is null)
+            {
+                if (delivery == Delivery.Refused)
+                {
+                    SetAside(wordAndLevelTransactionsKey, transaction, $"Level {transaction.levelTransaction?.level} result", request);
+                }
+                else if (words.Count > 0)
+                {
+                    SetAside(wordTransactionKey, words, $"Level {transaction.levelTransaction?.level} has no identifier for its {words.Count} word answers");
+                }
+
+                wordAndLevelTransactionList.Remove(transaction);
+                StoreQueues();
+                yield break;
+            }
+
+            foreach (var word in words)
+            {
+                word.gameLevelTransactionId = id;
+            }
+
+            StoreQueues();
+        }
+
+        while (words.Count > 0)
+        {
+            var word = words[0];
+            var request = Post("/Games/gamewordtransaction", GameJson.Write(word));
+            yield return request;
+            if (!WordTaken(word, request))
+            {
+                yield break;
+            }
+
+            words.RemoveAt(0);
+            StoreQueues();
         }
 
         wordAndLevelTransactionList.Remove(transaction);
         StoreQueues();
-        foreach (var word in transaction.wordTransactions)
-        {
-            word.gameLevelTransactionId = gameLevelTransactionID.gameLevelTransactionId;
-            yield return WordTransactionSend(word);
-        }
     }
 
     // Starts a delivery from the controller itself, so leaving a scene does not cut it short.
@@ -193,23 +233,57 @@ public sealed partial class APIController
 
     private WebRequest Post(string path, string json) => Engine.Web.Post(apiurl + path, Encoding.UTF8.GetBytes(json), ResultHeaders);
 
-    private bool TookId(WebRequest request)
+    // A success status means the back end has the record, whatever its reply; a client error other than a timeout,
+    // a rate limit or a refused token is about the record itself and will not change on a second try.
+    private static Delivery Judge(WebRequest request) => request.StatusCode switch
     {
-        if (!request.IsSuccess)
-        {
-            Log.Error($"Level transaction not sent: {request.Error}");
-            return false;
-        }
+        >= 200 and < 300 => Delivery.Taken,
+        401 or 408 or 429 => Delivery.Failed,
+        >= 400 and < 500 => Delivery.Refused,
+        _ => Delivery.Failed,
+    };
 
-        if (!GameJson.TryRead<GameLevelTransactionID>(request.Text, out var id, out var problem) || string.IsNullOrEmpty(id.gameLevelTransactionId))
+    // The identifier of a level record the back end has taken, kept as the last one returned; null when its reply has none.
+    private string? ReturnedId(WebRequest request)
+    {
+        if (!GameJson.TryRead<GameLevelTransactionID>(request.IsSuccess ? request.Text : null, out var id, out var problem)
+            || string.IsNullOrEmpty(id.gameLevelTransactionId))
         {
-            Log.Error($"Level transaction reply cannot be read ({(problem.Length > 0 ? problem : "no identifier")}); the record stays queued");
-            return false;
+            Log.Warning($"Level transaction taken, but its reply has no identifier ({(problem.Length > 0 ? problem : "it is empty")})");
+            return null;
         }
 
         Log.Info("Level transaction");
         gameLevelTransactionID = id;
-        return true;
+        return id.gameLevelTransactionId;
+    }
+
+    // False when the word answer should stay queued; one the back end refuses for good is set aside.
+    private bool WordTaken(WordTransaction word, WebRequest request)
+    {
+        switch (Judge(request))
+        {
+            case Delivery.Failed:
+                Log.Error($"Word transaction not sent: {request.Error}");
+                return false;
+            case Delivery.Refused:
+                SetAside(wordTransactionKey, word, $"Word answer '{word.wordId}'", request);
+                return true;
+            default:
+                Log.Info("Word");
+                return true;
+        }
+    }
+
+    private void SetAside<T>(string key, T record, string what, WebRequest request) =>
+        SetAside(key, [record], $"{what} refused by the back end ({request.Error})");
+
+    // Kept under a key of their own, never sent again and never dropped.
+    private void SetAside<T>(string key, List<T> records, string why)
+    {
+        var refused = key + Ids + ".refused";
+        Engine.Preferences.SetString(refused, GameJson.Write<List<T>>([.. Read<T>(refused), .. records]));
+        Log.Error($"{why}; kept under '{refused}'");
     }
 
     // The queues as the preferences hold them: a list that is empty has no key.

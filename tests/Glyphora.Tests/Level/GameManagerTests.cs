@@ -1,7 +1,9 @@
+using System.Globalization;
 using Glyphora.Level;
 using Glyphora.Menus;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Logging;
+using Glyphora.Platform.UI;
 using Glyphora.Session;
 
 namespace Glyphora.Tests.Level;
@@ -106,6 +108,56 @@ public class GameManagerTests
         fixture.Host.Step(3);
         fixture.Game.Win();
         Assert.False(canvas.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(100, 15, 0, 5)]
+    [InlineData(100, 45, 3, 3)]
+    [InlineData(100, 250, 0, 1)]
+    [InlineData(-1, 10, 0, 5)]
+    [InlineData(-1, 10, 2, 3)]
+    [InlineData(-1, 10, 9, 1)]
+    [InlineData(3, 1, 1, 4)]
+    public void AWinEarnsStarsByTimeOrMistakesShowsThemAndKeepsThemInTheRecord(int givenTime, double playSeconds, int mistakes, int stars)
+    {
+        using var fixture = new LevelFixture();
+        fixture.Sequences = 2;
+        fixture.Data.GivenTime = givenTime;
+        fixture.Load();
+        var game = fixture.Game;
+        game.isGameStarted = true;
+
+        fixture.Host.RunFor(playSeconds / 2);
+        game.mistakeCount = mistakes / 2;
+        game.NextSequence();
+        fixture.Host.RunFor(playSeconds / 2);
+        game.mistakeCount = mistakes - (mistakes / 2);
+        game.NextSequence();
+        fixture.Host.RunFor(1.4);
+
+        var controller = fixture.Session.Controller;
+        Assert.Equal(stars, fixture.Find("Canvas/Win").GetComponent<WinStars>()!.shown);
+        Assert.Equal(stars, controller.gameData.levels![11].starAmount);
+        Assert.Equal(stars, controller.GetTotalStar());
+        Assert.Equal(stars.ToString(CultureInfo.InvariantCulture), fixture.Find("Canvas/Stars").GetComponent<Label>()!.Text);
+        Assert.True(GameJson.TryRead<SaveGame>(fixture.Host.Engine.Preferences.GetString(GameSettings.newLocalSavedDataKey), out var envelope, out _));
+        Assert.Contains($"\"starAmount\":{stars}", envelope.saveData, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AReplayShowsItsOwnStarsAndTheRecordKeepsTheBest()
+    {
+        using var fixture = new LevelFixture(entries: 20);
+        fixture.Session.Controller.gameData.levels![4].starAmount = 4;
+        fixture.Load("Level 5");
+
+        fixture.Game.mistakeCount = 6;
+        fixture.Game.NextSequence();
+        fixture.Host.RunFor(1.4);
+
+        Assert.Equal(1, fixture.Find("Canvas/Win").GetComponent<WinStars>()!.shown);
+        Assert.Equal(4, fixture.Session.Controller.gameData.levels[4].starAmount);
+        Assert.Equal("4", fixture.Find("Canvas/Stars").GetComponent<Label>()!.Text);
     }
 
     [Fact]

@@ -179,6 +179,13 @@ public sealed class LevelFixture : IDisposable
         ui.introductionText = Rect("Text", ui.introductionPanel.Transform).AddComponent<Label>();
         ui.customIntroductionPanel = Rect("Custom", canvas.Transform, scale: 0f);
         ui.smileTxt = Rect("Smiles", canvas.Transform).AddComponent<Label>();
+        ui.starTxt = Rect("Stars", canvas.Transform).AddComponent<Label>();
+        var stars = ui.winPanel.AddComponent<WinStars>();
+        for (var i = 1; i <= 5; i++)
+        {
+            stars.stars.Add(Rect($"Star {i}", ui.winPanel.Transform).AddComponent<Image>());
+        }
+
         ui.clock = Rect("Clock", canvas.Transform, active: false);
         ui.isFirstLevel = IsFirstLevel;
         if (IsFirstLevel)

@@ -206,4 +206,27 @@ public class SoundManagerTests
 
         Assert.Equal([name, "no clip"], fixture.Sounds.Skip(3).Select(s => s.globalName));
     }
+
+    [Fact]
+    public void AWordWithoutARecordingIsPassedOverWithOneWarningAndTheSoundsStillPlay()
+    {
+        using var fixture = new LevelFixture();
+        fixture.Session.Controller.words =
+        [
+            new Word { id = "w0", value = "sessiz", speechFileName = null! },
+            new Word { id = "w3", value = "iğne", speechFileName = "w3.wav" },
+            new Word { id = "w5", value = "boş", speechFileName = "" },
+        ];
+        fixture.Sounds.Add(new SoundManagerCMOS.Sound { globalName = "authored", Turkish = new AudioClip { Name = "sounds/w3.wav", LengthSeconds = 1 } });
+
+        fixture.Load();
+        fixture.Host.RunFor(0.2);
+
+        Assert.Equal("w3", fixture.Sounds[^1].globalName);
+        Assert.True(fixture.Main.IsSoundOn);
+        Assert.Contains(LevelFixture.Instruction, fixture.Played());
+        var warning = Assert.Single(fixture.Host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("no recording", StringComparison.Ordinal));
+        Assert.Contains("w0, w5", warning.Text, StringComparison.Ordinal);
+        Assert.DoesNotContain(fixture.Host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
 }

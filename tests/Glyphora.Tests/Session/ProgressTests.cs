@@ -124,6 +124,139 @@ public class ProgressTests
         Assert.Single(backEnd.Requests);
     }
 
+    private static GameData SavedRecord(string envelope)
+    {
+        Assert.True(GameJson.TryRead<SaveGame>(envelope, out var saved, out var problem), problem);
+        Assert.True(GameJson.TryRead<GameData>(saved.saveData, out var record, out problem), problem);
+        return record;
+    }
+
+    // The child wins level 1 with four stars: one more level, saved.
+    private static void WinFirstLevel(SessionFixture fixture)
+    {
+        var levels = fixture.Controller.gameData.levels!;
+        (levels[0].isLevelPlayed, levels[0].starAmount) = (true, 4);
+        if (levels.Count == 1)
+        {
+            levels.Add(new Glyphora.Session.Level());
+        }
+
+        fixture.Controller.SaveGame();
+        fixture.Settle();
+    }
+
+    [Theory]
+    [InlineData("error status")]
+    [InlineData("unreadable reply")]
+    [InlineData("no connection")]
+    public void AfterAFailedLoadNothingIsSavedOverTheBackEndUntilARetryLoadsItsRecordAndBothAreMerged(string failure)
+    {
+        using var backEnd = new FakeBackEnd();
+        var loads = 0;
+        backEnd.On("GET", LoadPath(), _ => Interlocked.Increment(ref loads) == 1 && failure != "no connection"
+            ? (failure == "error status" ? 503 : 200, "<html>busy</html>")
+            : (200, Envelope(Record(10, smiles: 1, stars: 2))));
+        backEnd.On("PUT", "/api/Games/gamesavegame", 200, "");
+        using var fixture = new SessionFixture(backEnd);
+        fixture.Online(failure != "no connection");
+
+        fixture.Start();
+        Assert.Single(fixture.Controller.gameData.levels!);
+        WinFirstLevel(fixture);
+        Assert.Empty(backEnd.To("gamesavegame"));
+        Assert.Equal(2, SavedRecord(fixture.Host.Engine.Preferences.GetString(GameSettings.newLocalSavedDataKey)).levels!.Count);
+        Assert.False(fixture.Controller.IsBackEndLoaded);
+
+        fixture.Online(true);
+        fixture.Host.RunUntil(() => backEnd.To("gamesavegame").Count > 0, 60, "the merged record is saved");
+        fixture.Settle();
+
+        Assert.True(fixture.Controller.IsBackEndLoaded);
+        var saved = SavedRecord(Assert.Single(backEnd.To("gamesavegame")).Body);
+        Assert.Equal(10, saved.levels!.Count);
+        Assert.Equal((true, 4, 1), (saved.levels[0].isLevelPlayed, saved.levels[0].starAmount, saved.levels[0].smileAmount));
+        Assert.All(saved.levels.Skip(1), l => Assert.Equal((true, 2), (l.isLevelPlayed, l.starAmount)));
+        Assert.Equal(GameJson.Write(saved), GameJson.Write(fixture.Controller.gameData));
+        Assert.Equal(4 + (9 * 2), fixture.Controller.GetTotalStar());
+    }
+
+    [Fact]
+    public void AFailedLoadIsTriedAgainAFewTimesOnlyAndTheSessionsProgressStaysOnTheDevice()
+    {
+        using var backEnd = new FakeBackEnd();
+        backEnd.On("GET", LoadPath(), 503, "");
+        backEnd.On("PUT", "/api/Games/gamesavegame", 200, "");
+        using var fixture = new SessionFixture(backEnd);
+
+        fixture.Start();
+        fixture.Host.RunFor(20 * 60);
+        WinFirstLevel(fixture);
+
+        Assert.Equal(7, backEnd.To("LoadGame").Count);
+        Assert.Empty(backEnd.To("gamesavegame"));
+        Assert.True(fixture.Host.Log.Contains(LogLevel.Warning, "kept on this device"));
+        Assert.Equal(2, SavedRecord(fixture.Host.Engine.Preferences.GetString(GameSettings.newLocalSavedDataKey)).levels!.Count);
+    }
+
+    [Theory]
+    [InlineData("p-1", 6)]
+    [InlineData("guest-device", 1)]
+    public void AFailedLoadTakesTheLocalCopyOnlyWhenItIsThisProfiles(string owner, int levels)
+    {
+        using var backEnd = new FakeBackEnd();
+        backEnd.On("GET", LoadPath(), 503, "");
+        backEnd.On("POST", "/api/Games/gamelvltransaction", 200, """{"gameLevelTransactionId":"L-1"}""");
+        using var fixture = new SessionFixture(backEnd);
+        var prefs = fixture.Host.Engine.Preferences;
+        var local = Envelope(Record(6), profile: owner);
+        prefs.SetString(GameSettings.newLocalSavedDataKey, local);
+
+        fixture.Start();
+        fixture.Recorder.SendLevelTransaction(1, 60, 12, 5, 4, -1, -1, true, 1, 0, 1, hasWord: false);
+        fixture.Settle();
+
+        Assert.Equal(("p-1", levels), (fixture.Controller.metaData.profileId, fixture.Controller.gameData.levels!.Count));
+        Assert.Equal(local, prefs.GetString(GameSettings.newLocalSavedDataKey));
+        Assert.Contains("\"profileId\":\"p-1\"", Assert.Single(backEnd.To("gamelvltransaction")).Body, StringComparison.Ordinal);
+        Assert.Equal(owner != "p-1", fixture.Host.Log.Contains(LogLevel.Warning, "belongs to another profile"));
+    }
+
+    [Theory]
+    [InlineData(503, 4)]
+    [InlineData(200, 3)]
+    public void ProgressTheBackEndDidNotTakeIsMergedAtTheNextLoad(int firstPutStatus, int levelsAfter)
+    {
+        var folder = Directory.CreateTempSubdirectory("glyphora-unsent-").FullName;
+        try
+        {
+            using var backEnd = new FakeBackEnd();
+            backEnd.On("GET", LoadPath(), 200, Envelope(Record(3)));
+            backEnd.On("PUT", "/api/Games/gamesavegame", firstPutStatus, "");
+            using (var first = new SessionFixture(backEnd, folder))
+            {
+                first.Start();
+                first.Controller.gameData.levels!.Add(new Glyphora.Session.Level());
+                first.Controller.SaveGame();
+                first.Settle();
+            }
+
+            // The back end still answers with three levels, as if the save never arrived.
+            backEnd.On("PUT", "/api/Games/gamesavegame", 200, "");
+            var before = backEnd.To("gamesavegame").Count;
+            using var next = new SessionFixture(backEnd, folder);
+            next.Host.Engine.Preferences.DeleteKey(GameSettings.makeUserOfflineKey);
+            next.Start();
+            next.Settle();
+
+            Assert.Equal(levelsAfter, next.Controller.gameData.levels!.Count);
+            Assert.Equal(levelsAfter == 4 ? 1 : 0, backEnd.To("gamesavegame").Count - before);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -30,11 +30,11 @@ public class ResultsTests
         backEnd.On("POST", WordPath, wordStatus, "");
     }
 
-    private static List<T> Stored<T>(SessionFixture fixture, string key)
+    private static List<T> Stored<T>(SessionFixture fixture, string key, string suffix = "")
     {
         var prefs = fixture.Host.Engine.Preferences;
-        Assert.True(prefs.HasKey(key + Ids), $"'{key}' is stored");
-        Assert.True(GameJson.TryRead<List<T>>(prefs.GetString(key + Ids), out var list, out var problem), problem);
+        Assert.True(prefs.HasKey(key + Ids + suffix), $"'{key}{suffix}' is stored");
+        Assert.True(GameJson.TryRead<List<T>>(prefs.GetString(key + Ids + suffix), out var list, out var problem), problem);
         return list;
     }
 
@@ -191,7 +191,7 @@ public class ResultsTests
     }
 
     [Fact]
-    public void AFailedWordPostIsKeptWithItsIdentifierAndSentByTheNextDelivery()
+    public void AFailedWordPostKeepsItsLevelQueuedWithTheIdentifierAndTheNextDeliverySendsOnlyTheWords()
     {
         using var backEnd = TakingBackEnd(wordStatus: 502);
         using var fixture = new SessionFixture(backEnd);
@@ -200,17 +200,167 @@ public class ResultsTests
         fixture.Recorder.SendWrongWord("w2", 3);
         Result(fixture, 2, hasWord: true);
         fixture.Settle();
-        Assert.Equal("L-1", Stored<WordTransaction>(fixture, "wordTransaction").Single().gameLevelTransactionId);
-        Assert.False(fixture.Host.Engine.Preferences.HasKey("wordAndLevelTransactions" + Ids));
+        var pending = Stored<WordAndLevelTransaction>(fixture, "wordAndLevelTransactions").Single();
+        Assert.Equal("L-1", pending.wordTransactions.Single().gameLevelTransactionId);
+        Assert.False(fixture.Host.Engine.Preferences.HasKey("wordTransaction" + Ids));
 
         backEnd.On("POST", WordPath, 200, "");
         Result(fixture, 3, hasWord: false);
         fixture.Settle();
 
+        Assert.Equal([2, 3], backEnd.To(LevelPath).Select(r => GameJson.TryRead<LevelTransaction>(r.Body, out var t, out _) ? t.level : 0));
         Assert.Equal(2, backEnd.To(WordPath).Count);
         Assert.Equal(backEnd.To(WordPath)[0].Body, backEnd.To(WordPath)[1].Body);
-        Assert.Empty(fixture.Controller.wordTransactionList);
-        Assert.False(fixture.Host.Engine.Preferences.HasKey("wordTransaction" + Ids));
+        Assert.Empty(fixture.Controller.wordAndLevelTransactionList);
+        Assert.False(fixture.Host.Engine.Preferences.HasKey("wordAndLevelTransactions" + Ids));
+    }
+
+    [Fact]
+    public void WordsKeepTheirOwnLevelsIdentifierWhenAResultIsQueuedWhileTheyGoOut()
+    {
+        using var backEnd = TakingBackEnd();
+        using var fixture = new SessionFixture(backEnd);
+        fixture.Start();
+
+        foreach (var word in new[] { "w1", "w2", "w3" })
+        {
+            fixture.Recorder.SendCorrectWord(word, 1);
+        }
+
+        Result(fixture, 4, hasWord: true);
+        fixture.Host.RunUntil(() => backEnd.To(WordPath).Count > 0, 5, "the first word is out");
+        fixture.Recorder.SendWrongWord("w1", 2);
+        Result(fixture, 5, hasWord: true);
+        fixture.Settle();
+
+        var sent = backEnd.To(WordPath).Select(r => GameJson.TryRead<WordTransaction>(r.Body, out var w, out _) ? $"{w.wordId}@{w.gameLevelTransactionId}" : "?");
+        Assert.Equal(["w1@L-1", "w2@L-1", "w3@L-1", "w1@L-2"], sent);
+        Assert.Empty(fixture.Controller.wordAndLevelTransactionList);
+    }
+
+    public static TheoryData<string, int, string, bool> LevelReplies => new()
+    {
+        // what the level post gets, its status and reply, whether the record is set aside for good
+        { "bad request", 400, "", true },
+        { "unknown", 404, "", true },
+        { "too large", 413, "", true },
+        { "taken without an identifier", 200, "{}", false },
+        { "taken with an unreadable reply", 201, "<html>", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelReplies))]
+    public void ALevelRecordTakenOrRefusedForGoodLeavesTheQueueAndDeliveryGoesOn(string name, int status, string reply, bool refused)
+    {
+        using var backEnd = TakingBackEnd();
+        using var fixture = new SessionFixture(backEnd);
+        fixture.Start();
+        var prefs = fixture.Host.Engine.Preferences;
+        backEnd.On("POST", LevelPath, r => r.Body.Contains("\"level\":1,", StringComparison.Ordinal) || r.Body.Contains("\"level\":2,", StringComparison.Ordinal)
+            ? (status, reply)
+            : (200, """{"gameLevelTransactionId":"L-9"}"""));
+
+        fixture.Recorder.SendCorrectWord("w1", 1);
+        Result(fixture, 1, hasWord: true);
+        Result(fixture, 2, hasWord: false);
+        Result(fixture, 3, hasWord: true);
+        fixture.Settle();
+
+        Assert.Equal([1, 2, 3], backEnd.To(LevelPath).Select(r => GameJson.TryRead<LevelTransaction>(r.Body, out var t, out _) ? t.level : 0).Order());
+        Assert.True(fixture.Controller.levelTransactionList.Count == 0, name);
+        Assert.Empty(fixture.Controller.wordAndLevelTransactionList);
+        Assert.Empty(backEnd.To(WordPath));
+        Assert.Equal(refused, prefs.HasKey("levelTransaction" + Ids + ".refused"));
+        Assert.Equal(refused, prefs.HasKey("wordAndLevelTransactions" + Ids + ".refused"));
+        if (refused)
+        {
+            Assert.Equal(2, Stored<LevelTransaction>(fixture, "levelTransaction", ".refused").Single().level);
+            var setAside = Stored<WordAndLevelTransaction>(fixture, "wordAndLevelTransactions", ".refused").Single();
+            Assert.Equal((1, "w1"), (setAside.levelTransaction!.level, setAside.wordTransactions.Single().wordId));
+            Assert.Equal(2, fixture.Host.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Text.Contains("refused by the back end", StringComparison.Ordinal)));
+        }
+        else
+        {
+            // The words of a level the back end gave no identifier cannot be posted; they are kept aside.
+            Assert.Equal("w1", Stored<WordTransaction>(fixture, "wordTransaction", ".refused").Single().wordId);
+            Assert.DoesNotContain(fixture.Host.Log.Entries, e => e.Level == LogLevel.Error && !e.Text.Contains("no identifier for its 1 word answers", StringComparison.Ordinal));
+        }
+    }
+
+    [Theory]
+    [InlineData(400, true)]
+    [InlineData(404, true)]
+    [InlineData(408, false)]
+    [InlineData(429, false)]
+    [InlineData(401, false)]
+    [InlineData(503, false)]
+    public void AWordTheBackEndRefusesForGoodIsSetAsideAndTheRestGoOn(int status, bool refused)
+    {
+        using var backEnd = TakingBackEnd();
+        using var fixture = new SessionFixture(backEnd);
+        fixture.Start();
+        backEnd.On("POST", WordPath, r => r.Body.Contains("\"wordId\":\"\"", StringComparison.Ordinal) ? (status, "") : (200, ""));
+
+        fixture.Recorder.SendWrongWord("", 1);
+        fixture.Recorder.SendCorrectWord("w1", 2);
+        Result(fixture, 6, hasWord: true);
+        Result(fixture, 7, hasWord: false);
+        fixture.Settle();
+
+        var words = backEnd.To(WordPath).Select(r => GameJson.TryRead<WordTransaction>(r.Body, out var w, out _) ? w.wordId : "?");
+        var prefs = fixture.Host.Engine.Preferences;
+        Assert.Equal(refused ? ["", "w1"] : [""], words);
+        Assert.Equal(refused, prefs.HasKey("wordTransaction" + Ids + ".refused"));
+        Assert.Equal(!refused, prefs.HasKey("wordAndLevelTransactions" + Ids));
+        // A word not taken for now holds back what follows it until the next delivery.
+        Assert.Equal(refused ? [6, 7] : [6], backEnd.To(LevelPath).Select(r => GameJson.TryRead<LevelTransaction>(r.Body, out var t, out _) ? t.level : 0));
+    }
+
+    [Fact]
+    public void ALevelsWordsSurviveACrashAfterItsPostAndGoOutWithItsIdentifierOnce()
+    {
+        var folder = Directory.CreateTempSubdirectory("glyphora-crash-").FullName;
+        using var gate = new ManualResetEventSlim();
+        try
+        {
+            using var backEnd = TakingBackEnd();
+            backEnd.On("POST", WordPath, _ =>
+            {
+                gate.Wait(TimeSpan.FromSeconds(30));
+                return (503, "");
+            });
+            using (var first = new SessionFixture(backEnd, folder))
+            {
+                first.Start();
+                first.Recorder.SendCorrectWord("w1", 1);
+                first.Recorder.SendCorrectWord("w3", 2);
+                Result(first, 8, hasWord: true);
+                first.Host.RunUntil(() => backEnd.To(WordPath).Count > 0, 5, "the first word is out");
+                first.Host.Step(2);
+
+                // What a kill now would leave on disk: the level record with both words, both carrying its identifier.
+                using var stored = new SessionFixture(dataFolder: folder);
+                var pending = Stored<WordAndLevelTransaction>(stored, "wordAndLevelTransactions").Single();
+                Assert.Equal(["w1@L-1", "w3@L-1"], pending.wordTransactions.Select(w => $"{w.wordId}@{w.gameLevelTransactionId}"));
+            }
+
+            gate.Set();
+            backEnd.On("POST", WordPath, 200, "");
+            using var next = new SessionFixture(backEnd, folder);
+            next.Host.Engine.Preferences.DeleteKey(GameSettings.makeUserOfflineKey);
+            next.Start();
+            next.Settle();
+
+            Assert.Single(backEnd.To(LevelPath));
+            var delivered = backEnd.To(WordPath).Where(r => r.Body.Length > 0).Select(r => GameJson.TryRead<WordTransaction>(r.Body, out var w, out _) ? $"{w.wordId}@{w.gameLevelTransactionId}" : "?");
+            Assert.Equal(["w1@L-1", "w1@L-1", "w3@L-1"], delivered);
+            Assert.False(next.Host.Engine.Preferences.HasKey("wordAndLevelTransactions" + Ids));
+        }
+        finally
+        {
+            gate.Set();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

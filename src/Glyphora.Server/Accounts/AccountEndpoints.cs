@@ -80,7 +80,8 @@ public static class AccountEndpoints
         var created = await users.CreateAsync(account, body.Password);
         if (!created.Succeeded)
         {
-            return Fail(string.Join(",", created.Errors.Select(e => e.Code)), string.Join(" ", created.Errors.Select(e => e.Description)));
+            // A taken address is both a taken user name and a taken e-mail to Identity, with one text for the user.
+            return Fail(string.Join(",", created.Errors.Select(e => e.Code)), string.Join(" ", created.Errors.Select(e => e.Description).Distinct()));
         }
 
         var confirmation = await codes.IssueAsync(account.Id, MailCodePurpose.ConfirmEmail, settings.ConfirmCodeSeconds);

@@ -86,7 +86,7 @@ public static class AccountEndpoints
 
         var confirmation = await codes.IssueAsync(account.Id, MailCodePurpose.ConfirmEmail, settings.ConfirmCodeSeconds);
         await mailer.SendCodeAsync(email, "Glyphora: e-posta doğrulama kodu", "E-posta adresinizi doğrulamak için bu kodu giriniz:", confirmation);
-        return Results.Json(new UserInfoData(account.Id, email, account.Name, tokens.Issue(account.Id)));
+        return Results.Json(new UserInfoData(account.Id, email, account.Name, tokens.Issue(account)));
     }
 
     private static async Task<IResult> Login(HttpRequest request, UserManager<Account> users, ServerSettings settings, TokenIssuer tokens)
@@ -122,7 +122,7 @@ public static class AccountEndpoints
         }
 
         await users.ResetAccessFailedCountAsync(account);
-        return Results.Json(new UserInfoData(account.Id, account.Email ?? "", account.Name, tokens.Issue(account.Id)));
+        return Results.Json(new UserInfoData(account.Id, account.Email ?? "", account.Name, tokens.Issue(account)));
     }
 
     private static async Task<IResult> ConfirmEmail(string email, string code, UserManager<Account> users, CodeBook codes)

@@ -13,6 +13,7 @@ using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
 
 namespace Glyphora.Server.Hosting;
@@ -169,13 +170,14 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
                 ValidIssuer = TokenIssuer.Issuer,
                 ValidAudience = TokenIssuer.Issuer,
                 IssuerSigningKey = TokenIssuer.Key(settings),
-                // Tokens are judged on the same clock that issued them.
+                // Tokens are judged on the same clock that issued them; one that never expires was not issued here.
                 LifetimeValidator = (notBefore, expires, _, _) =>
                 {
                     var now = clock.GetUtcNow().UtcDateTime;
-                    return (notBefore is null || notBefore <= now.AddMinutes(1)) && (expires is null || expires > now.AddMinutes(-1));
+                    return (notBefore is null || notBefore <= now.AddMinutes(1)) && expires > now.AddMinutes(-1);
                 },
             };
+            o.Events = new JwtBearerEvents { OnTokenValidated = CheckStampAsync };
         });
         services.AddAuthorization();
 
@@ -220,6 +222,20 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         DeletionEndpoints.Map(app, settings);
         GameEndpoints.Map(app);
         return app;
+    }
+
+    // A token is good only while its account exists with the stamp it was issued under: a password reset renews the
+    // stamp, a deletion removes the account, and either ends every token handed out before.
+    private static async Task CheckStampAsync(TokenValidatedContext context)
+    {
+        var profile = context.Principal?.FindFirst(JwtRegisteredClaimNames.Sub)?.Value;
+        var stamp = context.Principal?.FindFirst(TokenIssuer.StampClaim)?.Value;
+        var db = context.HttpContext.RequestServices.GetRequiredService<GlyphoraDb>();
+        var current = profile is null ? null : await db.Users.Where(u => u.Id == profile).Select(u => u.SecurityStamp).FirstOrDefaultAsync();
+        if (current is null || current != stamp)
+        {
+            context.Fail("The token was ended by a password reset or an account deletion.");
+        }
     }
 
     private static RateLimitPartition<string> PerAddress(HttpContext http, int perMinute) =>

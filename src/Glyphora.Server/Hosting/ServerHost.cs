@@ -111,14 +111,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
     private static WebApplication Build(WebApplicationBuilder builder, ServerSettings settings, TimeProvider clock)
     {
         // Accounts and keys live here: a folder made by the server is the owner's alone.
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(settings.DataFolder);
-        }
-        else
-        {
-            Directory.CreateDirectory(settings.DataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
+        OwnerOnlyFiles.CreateFolder(settings.DataFolder);
 
         InstallSecrets.Apply(settings);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
@@ -148,6 +141,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         else
         {
             var connection = settings.ConnectionString.Length > 0 ? settings.ConnectionString : $"Data Source={Path.Combine(settings.DataFolder, "glyphora.db")}";
+            OwnerOnlyFiles.PrepareSqlite(connection);
             services.AddDbContext<GlyphoraDb, SqliteGlyphoraDb>(o => o.UseSqlite(connection));
         }
 

@@ -84,19 +84,43 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         return new ServerHost(app, store, settings, address.TrimEnd('/'));
     }
 
-    /// <summary>Runs the services until stopped, with settings from the "Glyphora" configuration section; by default on http://127.0.0.1:5080.</summary>
-    public static async Task RunStandaloneAsync(string[] args)
+    /// <summary>
+    /// Runs the services until stopped, with settings from the "Glyphora" configuration section; by default on
+    /// http://127.0.0.1:5080. Returns the exit code: 0 after a stop, 1 when the server could not start, which it says
+    /// in one log line.
+    /// </summary>
+    public static async Task<int> RunStandaloneAsync(string[] args)
     {
         var builder = WebApplication.CreateBuilder(args);
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        // A failed start is told below in one line; the host's own report of it is a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
         if (string.IsNullOrEmpty(builder.Configuration["urls"]))
         {
             builder.WebHost.UseUrls("http://127.0.0.1:5080");
         }
 
-        var app = Build(builder, settings, TimeProvider.System);
-        await MigrateAsync(app, settings);
-        await app.RunAsync();
+        await using var app = Build(builder, settings, TimeProvider.System);
+        try
+        {
+            await MigrateAsync(app, settings);
+            await app.StartAsync();
+        }
+        catch (IOException e)
+        {
+            app.Logger.LogError("The server cannot start: {Reason}", e.Message);
+            return 1;
+        }
+        catch (Exception) when (app.Services.GetRequiredService<StoreGate>().Ready is { IsCompleted: true, Result: false })
+        {
+            // The store's failure is already in the log, in one line.
+            return 1;
+        }
+
+        app.Logger.LogInformation("Listening on {Addresses}", string.Join(", ", app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses));
+        await app.WaitForShutdownAsync();
+        return 0;
     }
 
     public async ValueTask DisposeAsync()

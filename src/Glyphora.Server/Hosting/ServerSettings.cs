@@ -1,3 +1,5 @@
+using Glyphora.Platform.Storage;
+
 namespace Glyphora.Server.Hosting;
 
 /// <summary>
@@ -9,8 +11,11 @@ public sealed class ServerSettings
 {
     public const string Section = "Glyphora";
 
-    /// <summary>Where the SQLite file, the generated secrets and the mail outbox live.</summary>
-    public string DataFolder { get; set; } = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Glyphora", "server");
+    /// <summary>
+    /// Where the SQLite file, the generated secrets and the mail outbox live; by default "server" in the game's own
+    /// data folder for this user (on Linux $XDG_DATA_HOME/glyphora/server).
+    /// </summary>
+    public string DataFolder { get; set; } = Path.Combine(DataFolders.ForCurrentUser().Persistent, "server");
 
     /// <summary>The folder the content host serves (level packages, worksheets, videos); none when empty or missing.</summary>
     public string ContentRoot { get; set; } = "";

@@ -147,6 +147,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         services.AddSingleton(new RegistrationProof(settings.AesCryptoSecretKey, settings.AesCryptoIVKey));
         services.AddSingleton<TokenIssuer>();
         services.AddScoped<CodeBook>();
+        services.AddScoped<SlidingHour>();
         services.AddSingleton<WriteGate>();
         services.AddSingleton<StoreGate>();
         if (settings.SmtpHost.Length > 0)

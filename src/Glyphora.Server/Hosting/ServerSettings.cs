@@ -66,6 +66,15 @@ public sealed class ServerSettings
     /// <summary>Wrong tries a six-character code survives; after them it is void and a new one must be asked for.</summary>
     public int CodeAttempts { get; set; } = 5;
 
+    /// <summary>
+    /// Wrong tries of reset or deletion codes one account takes in any hour, whatever the number of codes asked for
+    /// meanwhile; beyond them every try is refused until the oldest is an hour old.
+    /// </summary>
+    public int WrongCodeTriesPerHour { get; set; } = 10;
+
+    /// <summary>Codes of one kind (reset, deletion, confirmation) mailed to one address in any hour.</summary>
+    public int CodesMailedPerHour { get; set; } = 5;
+
     /// <summary>Requests per minute and client address to the code endpoints.</summary>
     public int CodeRequestsPerMinute { get; set; } = 20;
 

@@ -20,7 +20,6 @@ public sealed class SlidingHour(GlyphoraDb db, TimeProvider clock)
         var taken = new CountedEvent { Key = key, AtUnixMs = now };
         db.CountedEvents.Add(taken);
         await db.SaveChangesAsync();
-        db.Entry(taken).State = EntityState.Detached;
         if (await db.CountedEvents.CountAsync(e => e.Key == key && e.AtUnixMs > now - HourMs) <= limit)
         {
             return taken.Id;

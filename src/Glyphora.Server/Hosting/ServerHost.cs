@@ -107,14 +107,14 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
             await MigrateAsync(app, settings);
             await app.StartAsync();
         }
-        catch (IOException e)
-        {
-            app.Logger.LogError("The server cannot start: {Reason}", e.Message);
-            return 1;
-        }
         catch (Exception) when (app.Services.GetRequiredService<StoreGate>().Ready is { IsCompleted: true, Result: false })
         {
             // The store's failure is already in the log, in one line.
+            return 1;
+        }
+        catch (IOException e)
+        {
+            app.Logger.LogError("The server cannot start: {Reason}", e.Message);
             return 1;
         }
 

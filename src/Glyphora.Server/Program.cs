@@ -4,5 +4,5 @@ namespace Glyphora.Server;
 
 public static class Program
 {
-    public static Task Main(string[] args) => ServerHost.RunStandaloneAsync(args);
+    public static Task<int> Main(string[] args) => ServerHost.RunStandaloneAsync(args);
 }

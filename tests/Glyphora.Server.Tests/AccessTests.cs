@@ -1,4 +1,10 @@
 using System.Net;
+using Glyphora.Server.Accounts;
+using Glyphora.Server.Data;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.IdentityModel.JsonWebTokens;
+using Microsoft.IdentityModel.Tokens;
 
 namespace Glyphora.Server.Tests;
 
@@ -43,6 +49,41 @@ public abstract class AccessTests(ServerFixture server)
         server.Clock.Advance(TimeSpan.FromDays(server.Host.Settings.TokenLifetimeDays + 1));
 
         Assert.Equal(HttpStatusCode.Unauthorized, (await server.Game.LoadAsync(token, id)).Status);
+    }
+
+    [SkippableFact]
+    public async Task A_token_without_an_expiry_is_refused()
+    {
+        var (id, _, _) = await server.Game.NewAccountAsync();
+        var claims = new Dictionary<string, object> { [JwtRegisteredClaimNames.Sub] = id, [TokenIssuer.StampClaim] = await StampAsync(id) };
+        var handler = new JsonWebTokenHandler { SetDefaultTimesOnTokenCreation = false };
+        var token = handler.CreateToken(new SecurityTokenDescriptor
+        {
+            Issuer = TokenIssuer.Issuer,
+            Audience = TokenIssuer.Issuer,
+            Claims = claims,
+            SigningCredentials = new SigningCredentials(TokenIssuer.Key(server.Host.Settings), SecurityAlgorithms.HmacSha256),
+        });
+
+        Assert.False(new JsonWebToken(token).TryGetPayloadValue<object>("exp", out _));
+        Assert.Equal(HttpStatusCode.Unauthorized, (await server.Game.LoadAsync(token, id)).Status);
+    }
+
+    [SkippableFact]
+    public async Task A_password_reset_ends_the_tokens_issued_before_it()
+    {
+        var game = server.Game;
+        var (id, registered, email) = await game.NewAccountAsync();
+        var login = (await game.LoginAsync(email)).Json.GetProperty("token").GetString()!;
+        Assert.Equal(HttpStatusCode.OK, (await game.LoadAsync(login, id)).Status);
+
+        await game.ForgotPasswordAsync(email);
+        Assert.Equal(HttpStatusCode.OK, (await game.ResetAsync(email, game.LastCodeTo(email, "sıfırlama"), "Yeni#2025b")).Status);
+
+        Assert.Equal(HttpStatusCode.Unauthorized, (await game.LoadAsync(registered, id)).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await game.SaveAsync(login, Game.Envelope(id, Game.Record(1)))).Status);
+        var fresh = (await game.LoginAsync(email, "Yeni#2025b")).Json.GetProperty("token").GetString()!;
+        Assert.Equal(HttpStatusCode.OK, (await game.LoadAsync(fresh, id)).Status);
     }
 
     [SkippableFact]
@@ -115,6 +156,12 @@ public abstract class AccessTests(ServerFixture server)
 
         Assert.Equal(HttpStatusCode.TooManyRequests, replies[^1]);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await server.Game.LoginAsync(email)).Status);
+    }
+
+    private async Task<string> StampAsync(string id)
+    {
+        using var scope = server.Host.Services.CreateScope();
+        return await scope.ServiceProvider.GetRequiredService<GlyphoraDb>().Users.Where(u => u.Id == id).Select(u => u.SecurityStamp!).SingleAsync();
     }
 
     public sealed class OnSqlite(SqliteServer server) : AccessTests(server), IClassFixture<SqliteServer>;

@@ -125,7 +125,7 @@ public abstract class ExchangeTests(ServerFixture server)
         Assert.Equal(HttpStatusCode.OK, deleted.Status);
         Assert.DoesNotContain("error", deleted.Text);
         Assert.Equal(HttpStatusCode.BadRequest, (await game.LoginAsync(email)).Status);
-        Assert.Equal(HttpStatusCode.NotFound, (await game.LoadAsync(token, id)).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await game.LoadAsync(token, id)).Status);
         Assert.Contains("error", (await game.DeletionCodeAsync(email)).Text);
     }
 

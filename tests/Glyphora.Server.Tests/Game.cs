@@ -138,14 +138,17 @@ public sealed partial class Game(ServerHost host)
             null, ("Content-Type", "application/json"));
 
     /// <summary>The code in the newest message the outbox holds for <paramref name="email"/>.</summary>
-    public string LastCodeTo(string email, string subjectPart)
+    public string LastCodeTo(string email, string subjectPart) => SixDigits().Match(MailsTo(email, subjectPart).Last().TextBody ?? "").Value;
+
+    /// <summary>The messages the outbox holds for <paramref name="email"/> whose subject has <paramref name="subjectPart"/>, oldest first.</summary>
+    public IReadOnlyList<MimeMessage> MailsTo(string email, string subjectPart)
     {
         var outbox = Path.Combine(host.Settings.DataFolder, "outbox");
-        var message = (Directory.Exists(outbox) ? Directory.EnumerateFiles(outbox, "*.eml") : [])
+        return (Directory.Exists(outbox) ? Directory.EnumerateFiles(outbox, "*.eml") : [])
             .Order(StringComparer.Ordinal)
             .Select(path => MimeMessage.Load(path))
-            .Last(m => m.To.Mailboxes.Any(a => a.Address == email) && (m.Subject ?? "").Contains(subjectPart, StringComparison.Ordinal));
-        return SixDigits().Match(message.TextBody ?? "").Value;
+            .Where(m => m.To.Mailboxes.Any(a => a.Address == email) && (m.Subject ?? "").Contains(subjectPart, StringComparison.Ordinal))
+            .ToList();
     }
 
     [GeneratedRegex(@"\b\d{6}\b")]

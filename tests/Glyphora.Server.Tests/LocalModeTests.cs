@@ -1,4 +1,5 @@
 using System.Net;
+using System.Runtime.Versioning;
 using System.Text.Json;
 using Glyphora.Server.Hosting;
 
@@ -35,6 +36,28 @@ public sealed class LocalModeTests : IDisposable
         var secrets = JsonDocument.Parse(File.ReadAllText(file)).RootElement.EnumerateObject().Select(p => p.Value.GetString()!).ToList();
         Assert.All(secrets, secret => Assert.DoesNotContain(log, line => line.Contains(secret, StringComparison.Ordinal)));
         Assert.Contains(log, line => line.Contains("No content root", StringComparison.Ordinal));
+    }
+
+    [SkippableFact]
+    [UnsupportedOSPlatform("windows")]
+    public async Task Files_an_older_install_left_readable_by_others_are_made_owner_only()
+    {
+        Skip.If(OperatingSystem.IsWindows(), "Unix file modes");
+        await using (var first = ServerHost.StartLocal(dataFolder, null, Collect))
+        {
+            await new Game(first).NewAccountAsync();
+        }
+
+        var kept = new[] { "secrets.json", "glyphora.db", "glyphora.db-wal", "glyphora.db-shm", "glyphora.db-journal" }.Select(f => Path.Combine(dataFolder, f)).ToList();
+        File.WriteAllText(kept[^1], ""); // as a crash in the middle of a write leaves it
+        var readable = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        kept.Where(File.Exists).ToList().ForEach(f => File.SetUnixFileMode(f, readable));
+
+        await using var second = ServerHost.StartLocal(dataFolder, null, Collect);
+        await new Game(second).NewAccountAsync();
+
+        Assert.All(kept.Where(File.Exists), f => Assert.Equal((f, UnixFileMode.UserRead | UnixFileMode.UserWrite), (f, File.GetUnixFileMode(f))));
+        Assert.Contains(kept[1], kept.Where(File.Exists));
     }
 
     [Fact]

@@ -56,7 +56,13 @@ public abstract class ServerFixture(DatabaseProvider provider) : IAsyncLifetime
             settings.ConnectionString = postgres = await Postgres.CreateDatabaseAsync();
         }
 
+        // The data folder is there before the server, with rights wider than its own, as an administrator may have made it.
         Directory.CreateDirectory(ContentRoot);
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(DataFolder, (UnixFileMode)0b111_111_111);
+        }
+
         Prepare(settings);
         host = await ServerHost.StartAsync(settings, clock: Clock, log: (level, line) => log.Enqueue($"{level}: {line}"));
     }

@@ -42,7 +42,7 @@ public static class AccountEndpoints
 
     private static async Task<IResult> Register(
         HttpRequest request, GlyphoraDb db, UserManager<Account> users, RegistrationProof proof, TimeProvider clock,
-        ServerSettings settings, TokenIssuer tokens, CodeBook codes, IMailer mailer)
+        ServerSettings settings, TokenIssuer tokens, CodeBook codes, IMailer mailer, ILoggerFactory log)
     {
         if (!AppNameMatches(request, settings))
         {
@@ -80,15 +80,16 @@ public static class AccountEndpoints
         var created = await users.CreateAsync(account, body.Password);
         if (!created.Succeeded)
         {
-            return Fail(string.Join(",", created.Errors.Select(e => e.Code)), string.Join(" ", created.Errors.Select(e => e.Description)));
+            // A taken address is both a taken user name and a taken e-mail to Identity, with one text for the user.
+            return Fail(string.Join(",", created.Errors.Select(e => e.Code)), string.Join(" ", created.Errors.Select(e => e.Description).Distinct()));
         }
 
-        var confirmation = await codes.IssueAsync(account.Id, MailCodePurpose.ConfirmEmail, settings.ConfirmCodeSeconds);
-        await mailer.SendCodeAsync(email, "Glyphora: e-posta doğrulama kodu", "E-posta adresinizi doğrulamak için bu kodu giriniz:", confirmation);
-        return Results.Json(new UserInfoData(account.Id, email, account.Name, tokens.Issue(account.Id)));
+        await MailConfirmationAsync(account, codes, settings, mailer, log);
+        return Results.Json(new UserInfoData(account.Id, email, account.Name, tokens.Issue(account)));
     }
 
-    private static async Task<IResult> Login(HttpRequest request, UserManager<Account> users, ServerSettings settings, TokenIssuer tokens)
+    private static async Task<IResult> Login(
+        HttpRequest request, UserManager<Account> users, ServerSettings settings, TokenIssuer tokens, CodeBook codes, IMailer mailer, ILoggerFactory log)
     {
         if (!AppNameMatches(request, settings))
         {
@@ -121,7 +122,34 @@ public static class AccountEndpoints
         }
 
         await users.ResetAccessFailedCountAsync(account);
-        return Results.Json(new UserInfoData(account.Id, account.Email ?? "", account.Name, tokens.Issue(account.Id)));
+
+        // Anyone who knows the address can spend the confirmation code's tries, and only the owner can renew it: with
+        // the right password, a void or expired code is replaced, as often as the hourly mail limit lets.
+        if (!account.EmailConfirmed && await codes.OpenSecondsAsync(account.Id, MailCodePurpose.ConfirmEmail) == 0)
+        {
+            await MailConfirmationAsync(account, codes, settings, mailer, log);
+        }
+
+        return Results.Json(new UserInfoData(account.Id, account.Email ?? "", account.Name, tokens.Issue(account)));
+    }
+
+    // A registration or login stands without its mail: a code that could not be sent is renewed on a later login.
+    private static async Task MailConfirmationAsync(Account account, CodeBook codes, ServerSettings settings, IMailer mailer, ILoggerFactory log)
+    {
+        if (!await codes.MayMailAsync(account.Email!, MailCodePurpose.ConfirmEmail))
+        {
+            return;
+        }
+
+        var code = await codes.IssueAsync(account.Id, MailCodePurpose.ConfirmEmail, settings.ConfirmCodeSeconds);
+        try
+        {
+            await mailer.SendCodeAsync(account.Email!, "Glyphora: e-posta doğrulama kodu", "E-posta adresinizi doğrulamak için bu kodu giriniz:", code);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            log.CreateLogger(typeof(AccountEndpoints)).LogWarning("The confirmation code could not be mailed ({Kind}: {Message})", e.GetType().Name, e.Message);
+        }
     }
 
     private static async Task<IResult> ConfirmEmail(string email, string code, UserManager<Account> users, CodeBook codes)
@@ -146,6 +174,11 @@ public static class AccountEndpoints
         }
 
         // The same answer whether or not the address has an account, so the form cannot be used to find accounts.
+        if (!await codes.MayMailAsync(email, MailCodePurpose.ResetPassword))
+        {
+            return Results.Json(new ForgotPasswordAndCheckCodeData(RateLimits.MailedCodes, false, 0, 1), statusCode: StatusCodes.Status429TooManyRequests);
+        }
+
         var account = await users.FindByEmailAsync(email.Trim());
         if (account is not null)
         {
@@ -206,12 +239,13 @@ public static class AccountEndpoints
             {
                 CodeCheck.Expired => "Doğrulama kodunun süresi doldu. Lütfen yeni bir kod isteyiniz.",
                 CodeCheck.TooManyTries => "Çok fazla hatalı deneme yapıldı. Lütfen yeni bir kod isteyiniz.",
+                CodeCheck.TooManyTriesLately => "Çok fazla hatalı deneme yapıldı. Lütfen daha sonra yeniden deneyiniz.",
                 _ => "Doğrulama kodu geçersiz.",
             },
             false,
             0,
             1),
-        statusCode: StatusCodes.Status400BadRequest);
+        statusCode: check == CodeCheck.TooManyTriesLately ? StatusCodes.Status429TooManyRequests : StatusCodes.Status400BadRequest);
 
     private static bool AppNameMatches(HttpRequest request, ServerSettings settings) =>
         int.TryParse(request.Headers["AppName"].ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var appName) && appName == settings.AppName;

@@ -7,4 +7,7 @@ public enum CodeCheck
     Expired,
     TooManyTries,
     Missing,
+
+    /// <summary>The account's wrong tries of the last hour are spent; the code was not compared.</summary>
+    TooManyTriesLately,
 }

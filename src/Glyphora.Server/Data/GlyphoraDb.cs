@@ -19,6 +19,8 @@ public abstract class GlyphoraDb(DbContextOptions options) : IdentityDbContext<A
 
     public DbSet<MailCode> MailCodes => Set<MailCode>();
 
+    public DbSet<CountedEvent> CountedEvents => Set<CountedEvent>();
+
     protected override void OnModelCreating(ModelBuilder builder)
     {
         base.OnModelCreating(builder);
@@ -50,6 +52,12 @@ public abstract class GlyphoraDb(DbContextOptions options) : IdentityDbContext<A
             e.HasKey(c => new { c.AccountId, c.Purpose });
             e.Property(c => c.CodeHash).HasMaxLength(64);
             e.HasOne<Account>().WithMany().HasForeignKey(c => c.AccountId).OnDelete(DeleteBehavior.Cascade);
+        });
+        builder.Entity<CountedEvent>(e =>
+        {
+            e.Property(c => c.Key).HasMaxLength(100);
+            e.HasIndex(c => new { c.Key, c.AtUnixMs });
+            e.HasIndex(c => c.AtUnixMs);
         });
     }
 }

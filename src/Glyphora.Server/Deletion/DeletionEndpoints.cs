@@ -40,6 +40,12 @@ public static class DeletionEndpoints
             return Results.Json(new DeleteAccountData("Doğrulama kodu zaten gönderildi. Lütfen e-postanızı kontrol ediniz.", true, open, 0));
         }
 
+        // A refusal the game shows as a service error, so it never reads as "no such account".
+        if (!await codes.MayMailAsync(account.Email!, MailCodePurpose.DeleteAccount))
+        {
+            return Reply.Text(StatusCodes.Status429TooManyRequests, RateLimits.MailedCodes);
+        }
+
         var code = await codes.IssueAsync(account.Id, MailCodePurpose.DeleteAccount, settings.DeletionCodeSeconds);
         await mailer.SendCodeAsync(account.Email!, "Glyphora: hesap silme kodu", "Hesabınızı ve tüm ilerlemenizi silmek için bu kodu giriniz:", code);
         return Results.Json(new DeleteAccountData("Doğrulama kodu gönderildi.", true, settings.DeletionCodeSeconds, 0));
@@ -58,7 +64,13 @@ public static class DeletionEndpoints
         var check = account is null ? CodeCheck.Missing : await codes.CheckAsync(account.Id, MailCodePurpose.DeleteAccount, code.Trim());
         if (check != CodeCheck.Accepted)
         {
-            return Results.Json(new DeleteAccountData(check == CodeCheck.TooManyTries ? "error: too many wrong tries" : "error: invalid code", false, 0, 0));
+            var reason = check switch
+            {
+                CodeCheck.TooManyTries => "too many wrong tries",
+                CodeCheck.TooManyTriesLately => "too many wrong tries lately",
+                _ => "invalid code",
+            };
+            return Results.Json(new DeleteAccountData("error: " + reason, false, 0, 0));
         }
 
         // Progress and results go with the account; word answers follow their level results.

@@ -26,7 +26,7 @@ public static class GameEndpoints
 
     private static async Task<IResult> Load(string profileId, string gameId, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings)
     {
-        if (await Refusal(profileId, gameId, user, db, settings) is { } refusal)
+        if (Refusal(profileId, gameId, user, settings) is { } refusal)
         {
             return refusal;
         }
@@ -43,7 +43,7 @@ public static class GameEndpoints
             return bad!;
         }
 
-        if (await Refusal(envelope.ProfileId, envelope.GameId, user, db, settings) is { } refusal)
+        if (Refusal(envelope.ProfileId, envelope.GameId, user, settings) is { } refusal)
         {
             return refusal;
         }
@@ -70,7 +70,7 @@ public static class GameEndpoints
             return bad!;
         }
 
-        if (await Refusal(record.ProfileId, record.GameId, user, db, settings) is { } refusal)
+        if (Refusal(record.ProfileId, record.GameId, user, settings) is { } refusal)
         {
             return refusal;
         }
@@ -138,8 +138,8 @@ public static class GameEndpoints
         return Results.NoContent();
     }
 
-    // The token's own profile only, a game this back end keeps, and an account that still exists.
-    private static async Task<IResult?> Refusal(string? profileId, string? gameId, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings)
+    // The token's own profile only, and a game this back end keeps; the token's check has found the account.
+    private static IResult? Refusal(string? profileId, string? gameId, ClaimsPrincipal user, ServerSettings settings)
     {
         if (string.IsNullOrEmpty(profileId) || string.IsNullOrEmpty(gameId))
         {
@@ -151,12 +151,7 @@ public static class GameEndpoints
             return Reply.Text(StatusCodes.Status403Forbidden, "This token does not reach that profile.");
         }
 
-        if (!settings.GameIds.Contains(gameId))
-        {
-            return Reply.Text(StatusCodes.Status404NotFound, "Unknown game.");
-        }
-
-        return await db.Users.AnyAsync(u => u.Id == profileId) ? null : Reply.Text(StatusCodes.Status404NotFound, "Unknown profile.");
+        return settings.GameIds.Contains(gameId) ? null : Reply.Text(StatusCodes.Status404NotFound, "Unknown game.");
     }
 
     // A progress record: a JSON object whose "levels" holds 1 to 343 level objects.

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text.Json;
+using Glyphora.Platform.Storage;
 
 namespace Glyphora.Server.Hosting;
 
@@ -34,9 +35,15 @@ internal static class InstallSecrets
         kept.JwtKey = Fill(kept.JwtKey, () => Convert.ToBase64String(RandomNumberGenerator.GetBytes(64)), ref changed);
         kept.AesCryptoSecretKey = Fill(kept.AesCryptoSecretKey, () => RandomNumberGenerator.GetString(Alphabet, 32), ref changed);
         kept.AesCryptoIVKey = Fill(kept.AesCryptoIVKey, () => RandomNumberGenerator.GetString(Alphabet, 16), ref changed);
+
+        // Written beside and moved into place, so a crash never leaves half a file.
         if (changed)
         {
-            Write(path, JsonSerializer.Serialize(kept));
+            AtomicFile.WriteAllBytes(path, JsonSerializer.SerializeToUtf8Bytes(kept), AtomicFile.OwnerOnly);
+        }
+        else
+        {
+            OwnerOnlyFiles.Restrict(path);
         }
 
         settings.JwtKey = settings.JwtKey.Length > 0 ? settings.JwtKey : kept.JwtKey;
@@ -53,25 +60,6 @@ internal static class InstallSecrets
 
         changed = true;
         return make();
-    }
-
-    // Written beside and moved into place, so a crash never leaves half a file; created owner-only from the start.
-    private static void Write(string path, string text)
-    {
-        var temp = path + ".tmp";
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows())
-        {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        }
-
-        using (var stream = new FileStream(temp, options))
-        using (var writer = new StreamWriter(stream))
-        {
-            writer.Write(text);
-        }
-
-        File.Move(temp, path, overwrite: true);
     }
 
     private sealed class Kept

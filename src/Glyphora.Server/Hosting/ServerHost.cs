@@ -13,6 +13,7 @@ using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.EntityFrameworkCore;
+using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
 
 namespace Glyphora.Server.Hosting;
@@ -83,19 +84,43 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         return new ServerHost(app, store, settings, address.TrimEnd('/'));
     }
 
-    /// <summary>Runs the services until stopped, with settings from the "Glyphora" configuration section; by default on http://127.0.0.1:5080.</summary>
-    public static async Task RunStandaloneAsync(string[] args)
+    /// <summary>
+    /// Runs the services until stopped, with settings from the "Glyphora" configuration section; by default on
+    /// http://127.0.0.1:5080. Returns the exit code: 0 after a stop, 1 when the server could not start, which it says
+    /// in one log line.
+    /// </summary>
+    public static async Task<int> RunStandaloneAsync(string[] args)
     {
         var builder = WebApplication.CreateBuilder(args);
+        builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+        // A failed start is told below in one line; the host's own report of it is a stack trace.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         var settings = builder.Configuration.GetSection(ServerSettings.Section).Get<ServerSettings>() ?? new ServerSettings();
         if (string.IsNullOrEmpty(builder.Configuration["urls"]))
         {
             builder.WebHost.UseUrls("http://127.0.0.1:5080");
         }
 
-        var app = Build(builder, settings, TimeProvider.System);
-        await MigrateAsync(app, settings);
-        await app.RunAsync();
+        await using var app = Build(builder, settings, TimeProvider.System);
+        try
+        {
+            await MigrateAsync(app, settings);
+            await app.StartAsync();
+        }
+        catch (Exception) when (app.Services.GetRequiredService<StoreGate>().Ready is { IsCompleted: true, Result: false })
+        {
+            // The store's failure is already in the log, in one line.
+            return 1;
+        }
+        catch (IOException e)
+        {
+            app.Logger.LogError("The server cannot start: {Reason}", e.Message);
+            return 1;
+        }
+
+        app.Logger.LogInformation("Listening on {Addresses}", string.Join(", ", app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses));
+        await app.WaitForShutdownAsync();
+        return 0;
     }
 
     public async ValueTask DisposeAsync()
@@ -110,14 +135,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
     private static WebApplication Build(WebApplicationBuilder builder, ServerSettings settings, TimeProvider clock)
     {
         // Accounts and keys live here: a folder made by the server is the owner's alone.
-        if (OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(settings.DataFolder);
-        }
-        else
-        {
-            Directory.CreateDirectory(settings.DataFolder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
+        OwnerOnlyFiles.CreateFolder(settings.DataFolder);
 
         InstallSecrets.Apply(settings);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
@@ -129,6 +147,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         services.AddSingleton(new RegistrationProof(settings.AesCryptoSecretKey, settings.AesCryptoIVKey));
         services.AddSingleton<TokenIssuer>();
         services.AddScoped<CodeBook>();
+        services.AddScoped<SlidingHour>();
         services.AddSingleton<WriteGate>();
         services.AddSingleton<StoreGate>();
         if (settings.SmtpHost.Length > 0)
@@ -147,6 +166,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         else
         {
             var connection = settings.ConnectionString.Length > 0 ? settings.ConnectionString : $"Data Source={Path.Combine(settings.DataFolder, "glyphora.db")}";
+            OwnerOnlyFiles.PrepareSqlite(connection);
             services.AddDbContext<GlyphoraDb, SqliteGlyphoraDb>(o => o.UseSqlite(connection));
         }
 
@@ -169,13 +189,14 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
                 ValidIssuer = TokenIssuer.Issuer,
                 ValidAudience = TokenIssuer.Issuer,
                 IssuerSigningKey = TokenIssuer.Key(settings),
-                // Tokens are judged on the same clock that issued them.
+                // Tokens are judged on the same clock that issued them; one that never expires was not issued here.
                 LifetimeValidator = (notBefore, expires, _, _) =>
                 {
                     var now = clock.GetUtcNow().UtcDateTime;
-                    return (notBefore is null || notBefore <= now.AddMinutes(1)) && (expires is null || expires > now.AddMinutes(-1));
+                    return (notBefore is null || notBefore <= now.AddMinutes(1)) && expires > now.AddMinutes(-1);
                 },
             };
+            o.Events = new JwtBearerEvents { OnTokenValidated = CheckStampAsync };
         });
         services.AddAuthorization();
 
@@ -220,6 +241,20 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         DeletionEndpoints.Map(app, settings);
         GameEndpoints.Map(app);
         return app;
+    }
+
+    // A token is good only while its account exists with the stamp it was issued under: a password reset renews the
+    // stamp, a deletion removes the account, and either ends every token handed out before.
+    private static async Task CheckStampAsync(TokenValidatedContext context)
+    {
+        var profile = context.Principal?.FindFirst(JwtRegisteredClaimNames.Sub)?.Value;
+        var stamp = context.Principal?.FindFirst(TokenIssuer.StampClaim)?.Value;
+        var db = context.HttpContext.RequestServices.GetRequiredService<GlyphoraDb>();
+        var current = profile is null ? null : await db.Users.Where(u => u.Id == profile).Select(u => u.SecurityStamp).FirstOrDefaultAsync();
+        if (current is null || current != stamp)
+        {
+            context.Fail("The token was ended by a password reset or an account deletion.");
+        }
     }
 
     private static RateLimitPartition<string> PerAddress(HttpContext http, int perMinute) =>

@@ -1,3 +1,5 @@
+using Glyphora.Platform.Storage;
+
 namespace Glyphora.Server.Hosting;
 
 /// <summary>
@@ -9,8 +11,11 @@ public sealed class ServerSettings
 {
     public const string Section = "Glyphora";
 
-    /// <summary>Where the SQLite file, the generated secrets and the mail outbox live.</summary>
-    public string DataFolder { get; set; } = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Glyphora", "server");
+    /// <summary>
+    /// Where the SQLite file, the generated secrets and the mail outbox live; by default "server" in the game's own
+    /// data folder for this user (on Linux $XDG_DATA_HOME/glyphora/server).
+    /// </summary>
+    public string DataFolder { get; set; } = Path.Combine(DataFolders.ForCurrentUser().Persistent, "server");
 
     /// <summary>The folder the content host serves (level packages, worksheets, videos); none when empty or missing.</summary>
     public string ContentRoot { get; set; } = "";
@@ -60,6 +65,15 @@ public sealed class ServerSettings
 
     /// <summary>Wrong tries a six-character code survives; after them it is void and a new one must be asked for.</summary>
     public int CodeAttempts { get; set; } = 5;
+
+    /// <summary>
+    /// Wrong tries of reset or deletion codes one account takes in any hour, whatever the number of codes asked for
+    /// meanwhile; beyond them every try is refused until the oldest is an hour old.
+    /// </summary>
+    public int WrongCodeTriesPerHour { get; set; } = 10;
+
+    /// <summary>Codes of one kind (reset, deletion, confirmation) mailed to one address in any hour.</summary>
+    public int CodesMailedPerHour { get; set; } = 5;
 
     /// <summary>Requests per minute and client address to the code endpoints.</summary>
     public int CodeRequestsPerMinute { get; set; } = 20;

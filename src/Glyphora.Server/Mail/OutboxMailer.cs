@@ -1,3 +1,4 @@
+using Glyphora.Platform.Storage;
 using Glyphora.Server.Hosting;
 
 namespace Glyphora.Server.Mail;
@@ -12,9 +13,11 @@ public sealed class OutboxMailer(ServerSettings settings, ILogger<OutboxMailer> 
 
     public async Task SendCodeAsync(string to, string subject, string text, string code)
     {
-        Directory.CreateDirectory(Folder);
+        OwnerOnlyFiles.CreateFolder(Folder);
         var path = Path.Combine(Folder, $"{DateTime.UtcNow:yyyyMMddTHHmmssfff}-{Guid.NewGuid():N}.eml");
-        await CodeMessage.Create(settings.MailFrom, to, subject, text, code).WriteToAsync(path);
+        using var message = new MemoryStream();
+        await CodeMessage.Create(settings.MailFrom, to, subject, text, code).WriteToAsync(message);
+        AtomicFile.WriteAllBytes(path, message.ToArray(), AtomicFile.OwnerOnly);
         log.LogInformation("Mail '{Subject}' written to the outbox: {File}", subject, path);
     }
 }

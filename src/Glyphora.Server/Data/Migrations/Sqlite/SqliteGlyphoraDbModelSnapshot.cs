@@ -86,6 +86,29 @@ namespace Glyphora.Server.Data.Migrations.Sqlite
                     b.ToTable("AspNetUsers", (string)null);
                 });
 
+            modelBuilder.Entity("Glyphora.Server.Data.CountedEvent", b =>
+                {
+                    b.Property<long>("Id")
+                        .ValueGeneratedOnAdd()
+                        .HasColumnType("INTEGER");
+
+                    b.Property<long>("AtUnixMs")
+                        .HasColumnType("INTEGER");
+
+                    b.Property<string>("Key")
+                        .IsRequired()
+                        .HasMaxLength(100)
+                        .HasColumnType("TEXT");
+
+                    b.HasKey("Id");
+
+                    b.HasIndex("AtUnixMs");
+
+                    b.HasIndex("Key", "AtUnixMs");
+
+                    b.ToTable("CountedEvents");
+                });
+
             modelBuilder.Entity("Glyphora.Server.Data.LevelResult", b =>
                 {
                     b.Property<Guid>("Id")

@@ -46,7 +46,6 @@ public class HostilePackageTests
                 // The first problems one line each, then one line for the rest; then the failed load.
                 Assert.NotNull(load.Error);
                 var document = $"Scene document '{Path.GetFullPath(path)}: {HostilePackage.DocumentOf(kind)}': ";
-                Assert.Equal($"{document}Piece 1: unknown component type 'Piece1Behaviour'", problems[0]);
                 Assert.Equal(
                     Enumerable.Range(1, SceneDocumentProblemLines).Select(i => $"{document}Piece {i}: unknown component type 'Piece{i}Behaviour'"),
                     problems.Take(SceneDocumentProblemLines));

@@ -16,7 +16,8 @@ namespace Glyphora.Platform.Content;
 /// <see cref="Sprite"/> from PNG, <see cref="AudioClip"/> from WAV, MP3 or OGG (its length read from the file),
 /// <see cref="Font"/> from TTF, <see cref="TextAsset"/> from any text, and registered data assets from JSON.
 /// Each asset is loaded once per source; closing a package forgets everything loaded from it. A missing or unreadable
-/// asset is one Error line (per path and type) and null.
+/// asset is one Error line (per path and type) and null; a font that loads with parts of its tables left out is one
+/// Warning line.
 /// </summary>
 public sealed class AssetStore
 {
@@ -70,6 +71,11 @@ public sealed class AssetStore
             {
                 Report(normalized, type, $"{type.Name} '{normalized}' in {source.Name} cannot be read: {problem}");
                 return null;
+            }
+
+            if (asset is Font { Warning.Length: > 0 } font)
+            {
+                log.Warning($"Font '{normalized}' in {source.Name}: {font.Warning}");
             }
 
             loaded[(source, normalized, type)] = asset;

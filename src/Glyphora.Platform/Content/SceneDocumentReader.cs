@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using System.Text;
 using System.Text.Json;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Logging;
@@ -10,24 +11,31 @@ namespace Glyphora.Platform.Content;
 /// <summary>
 /// Builds a scene document's objects into a scene that is still loading, so nothing wakes until the scene runs.
 /// Objects and components are made first, then members are set, so references may point anywhere in the document.
-/// Every problem is logged as one Error line naming the document, the object path and the member; a document with
-/// any problem adds nothing to the scene. Only registered types can appear; nothing in a document runs code
-/// except the public methods of registered components that its UI events name.
+/// Every problem is logged as one Error line naming the document, the object path and the member (the first
+/// <see cref="MaxProblemLines"/> of them, then one line counting the rest); a document with any problem adds nothing
+/// to the scene. Only registered types can appear; nothing in a document runs code except the public methods of
+/// registered components that its UI events name. Reading takes time and memory in line with the document's size.
 /// A missing asset is a Warning (the member stays empty), so a level with a lost picture still plays.
 /// </summary>
 public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, Log log)
 {
+    internal const int MaxProblemLines = 20;
+
     private readonly List<string> problems = [];
     private readonly Dictionary<int, GameObject> objects = [];
-    private readonly List<(Component Component, JsonElement Fields, string Where)> pending = [];
+    private readonly List<(Component Component, JsonElement Fields, Spot Where)> pending = [];
+    private readonly Dictionary<(GameObject, Type), List<Component>> componentsByType = [];
     private string document = "";
+    private int problemCount;
 
     /// <summary>Reads <paramref name="json"/> into <paramref name="scene"/>; false (with the problems logged) when it cannot be read whole.</summary>
     public bool Populate(Scene scene, string documentName, ReadOnlyMemory<byte> json)
     {
         problems.Clear();
+        problemCount = 0;
         objects.Clear();
         pending.Clear();
+        componentsByType.Clear();
         document = documentName;
         var firstRoot = scene.RootCount;
         try
@@ -37,14 +45,14 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         }
         catch (JsonException e)
         {
-            Problem("", $"not a JSON document ({e.Message})");
+            Problem(Spot.Whole, $"not a JSON document ({e.Message})");
         }
         catch (Exception e)
         {
-            Problem("", $"unexpected {e.GetType().Name}: {e.Message}");
+            Problem(Spot.Whole, $"unexpected {e.GetType().Name}: {e.Message}");
         }
 
-        if (problems.Count == 0)
+        if (problemCount == 0)
         {
             return true;
         }
@@ -61,6 +69,11 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             log.Error(problem);
         }
 
+        if (problemCount > problems.Count)
+        {
+            log.Error($"Scene document '{document}': {problemCount - problems.Count} more problems not listed");
+        }
+
         return false;
     }
 
@@ -68,26 +81,26 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
     {
         if (root.ValueKind != JsonValueKind.Object)
         {
-            Problem("", "the document is not a JSON object");
+            Problem(Spot.Whole, "the document is not a JSON object");
             return;
         }
 
         if (!root.TryGetProperty("format", out var format) || format.ValueKind != JsonValueKind.Number
             || !format.TryGetInt32(out var number) || number != SceneDocumentWriter.Format)
         {
-            Problem("", $"\"format\" must be {SceneDocumentWriter.Format}");
+            Problem(Spot.Whole, $"\"format\" must be {SceneDocumentWriter.Format}");
             return;
         }
 
         if (!root.TryGetProperty("objects", out var list) || list.ValueKind != JsonValueKind.Array)
         {
-            Problem("", "\"objects\" must be an array");
+            Problem(Spot.Whole, "\"objects\" must be an array");
             return;
         }
 
         foreach (var element in list.EnumerateArray())
         {
-            ReadObject(element, scene, null, "");
+            ReadObject(element, scene, null);
         }
 
         foreach (var (component, fields, where) in pending)
@@ -96,23 +109,23 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         }
     }
 
-    private void ReadObject(JsonElement element, Scene scene, Transform? parent, string parentPath)
+    private void ReadObject(JsonElement element, Scene scene, Transform? parent)
     {
         if (element.ValueKind != JsonValueKind.Object)
         {
-            Problem(parentPath, "an object entry is not a JSON object");
+            Problem(Spot.Of(parent?.GameObject), "an object entry is not a JSON object");
             return;
         }
 
         var name = element.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
-        var path = parentPath.Length == 0 ? name : $"{parentPath}/{name}";
+        var isRect = element.TryGetProperty("rect", out var rectJson);
+        var obj = parent is null ? new GameObject(name, scene, isRect) : new GameObject(name, parent, isRect);
+        var path = Spot.Of(obj);
         if (name.Length == 0)
         {
             Problem(path, "\"name\" must be a non-empty string");
         }
 
-        var isRect = element.TryGetProperty("rect", out var rectJson);
-        var obj = parent is null ? new GameObject(name, scene, isRect) : new GameObject(name, parent, isRect);
         if (!element.TryGetProperty("id", out var idJson) || !Int(idJson, out var id))
         {
             Problem(path, "\"id\" must be a whole number");
@@ -158,12 +171,12 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
 
             foreach (var child in children.EnumerateArray())
             {
-                ReadObject(child, scene, obj.Transform, path);
+                ReadObject(child, scene, obj.Transform);
             }
         }
     }
 
-    private void ReadTransform(Transform transform, JsonElement json, string path)
+    private void ReadTransform(Transform transform, JsonElement json, Spot path)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
@@ -171,12 +184,13 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             return;
         }
 
-        Apply<Vector3>(json, "position", path + " transform", v => transform.LocalPosition = v);
-        Apply<float>(json, "rotation", path + " transform", v => transform.LocalRotation = v);
-        Apply<Vector3>(json, "scale", path + " transform", v => transform.LocalScale = v);
+        var where = path.Then(" transform");
+        Apply<Vector3>(json, "position", where, v => transform.LocalPosition = v);
+        Apply<float>(json, "rotation", where, v => transform.LocalRotation = v);
+        Apply<Vector3>(json, "scale", where, v => transform.LocalScale = v);
     }
 
-    private void ReadRect(RectTransform rect, JsonElement json, string path)
+    private void ReadRect(RectTransform rect, JsonElement json, Spot path)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
@@ -184,7 +198,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             return;
         }
 
-        var where = path + " rect";
+        var where = path.Then(" rect");
         Apply<Vector2>(json, "anchorMin", where, v => rect.AnchorMin = v);
         Apply<Vector2>(json, "anchorMax", where, v => rect.AnchorMax = v);
         Apply<Vector2>(json, "pivot", where, v => rect.Pivot = v);
@@ -195,15 +209,15 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         Apply<Vector3>(json, "scale", where, v => rect.LocalScale = v);
     }
 
-    private void Apply<T>(JsonElement json, string member, string where, Action<T> set)
+    private void Apply<T>(JsonElement json, string member, Spot where, Action<T> set)
     {
-        if (json.TryGetProperty(member, out var value) && TryRead(value, typeof(T), $"{where}.{member}", out var read) && read is T typed)
+        if (json.TryGetProperty(member, out var value) && TryRead(value, typeof(T), where.Member(member), out var read) && read is T typed)
         {
             set(typed);
         }
     }
 
-    private void ReadComponents(GameObject obj, JsonElement components, string path)
+    private void ReadComponents(GameObject obj, JsonElement components, Spot path)
     {
         if (components.ValueKind != JsonValueKind.Array)
         {
@@ -223,7 +237,8 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             var type = types.ComponentType(typeName);
             if (type is null)
             {
-                Problem(path, IsDotNetType(typeName)
+                // A name that is a real .NET type gets its own message: it must be registered, it cannot just be named.
+                Problem(path, LoadedTypeNames.Contains(typeName)
                     ? $"component type '{typeName}' is not registered for scene documents"
                     : $"unknown component type '{typeName}'");
                 continue;
@@ -238,18 +253,18 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
                 }
                 else
                 {
-                    Problem($"{path} {typeName}", "\"enabled\" must be true or false");
+                    Problem(path.Then(" " + typeName), "\"enabled\" must be true or false");
                 }
             }
 
             if (entry.TryGetProperty("fields", out var fields))
             {
-                pending.Add((component, fields, $"{path} {typeName}"));
+                pending.Add((component, fields, path.Then(" " + typeName)));
             }
         }
     }
 
-    private void ReadMembers(object owner, JsonElement fields, string where)
+    private void ReadMembers(object owner, JsonElement fields, Spot where)
     {
         if (fields.ValueKind != JsonValueKind.Object)
         {
@@ -261,7 +276,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         foreach (var property in fields.EnumerateObject())
         {
             var member = Array.Find(members, m => m.Name == property.Name);
-            var at = $"{where}.{property.Name}";
+            var at = where.Member(property.Name);
             if (member is null)
             {
                 Problem(at, "unknown field");
@@ -288,7 +303,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         }
     }
 
-    private bool TryRead(JsonElement json, Type type, string where, out object? value)
+    private bool TryRead(JsonElement json, Type type, Spot where, out object? value)
     {
         value = null;
         var underlying = Nullable.GetUnderlyingType(type);
@@ -350,16 +365,16 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             }
 
             var record = Activator.CreateInstance(type)!;
-            var before = problems.Count;
+            var before = problemCount;
             ReadMembers(record, json, where);
             value = record;
-            return problems.Count == before;
+            return problemCount == before;
         }
 
         return Problem(where, $"{type.Name} cannot be read from a scene document");
     }
 
-    private bool ReadAsset(JsonElement json, Type type, string where, out object? value)
+    private bool ReadAsset(JsonElement json, Type type, Spot where, out object? value)
     {
         value = null;
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("asset", out var pathJson) || pathJson.ValueKind != JsonValueKind.String)
@@ -382,7 +397,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         return true;
     }
 
-    private bool ReadComponentReference(JsonElement json, Type type, string where, out object? value)
+    private bool ReadComponentReference(JsonElement json, Type type, Spot where, out object? value)
     {
         value = null;
         if (!Reference(json, where, out var obj) || obj is null)
@@ -413,7 +428,13 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             return Problem(where, "\"index\" must be a whole number");
         }
 
-        var candidates = obj.Components.Where(c => c.GetType() == componentType).ToList();
+        // Members are read once every component is made, so each object's list of a type is gathered once.
+        if (!componentsByType.TryGetValue((obj, componentType), out var candidates))
+        {
+            candidates = [.. obj.Components.Where(c => c.GetType() == componentType)];
+            componentsByType[(obj, componentType)] = candidates;
+        }
+
         if (index < 0 || index >= candidates.Count)
         {
             return Problem(where, $"'{obj.Path}' has no {name} number {index}");
@@ -428,7 +449,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         return true;
     }
 
-    private bool Reference(JsonElement json, string where, out GameObject? obj)
+    private bool Reference(JsonElement json, Spot where, out GameObject? obj)
     {
         obj = null;
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("ref", out var refJson) || !Int(refJson, out var id))
@@ -439,7 +460,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         return objects.TryGetValue(id, out obj) || Problem(where, $"dangling reference: no object has id {id}");
     }
 
-    private bool ReadList(JsonElement json, Type type, Type element, string where, out object? value)
+    private bool ReadList(JsonElement json, Type type, Type element, Spot where, out object? value)
     {
         value = null;
         if (json.ValueKind != JsonValueKind.Array)
@@ -452,7 +473,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         var ok = true;
         foreach (var item in json.EnumerateArray())
         {
-            ok &= TryRead(item, element, $"{where}[{index++}]", out var read);
+            ok &= TryRead(item, element, where.Item(index++), out var read);
             list.Add(read);
         }
 
@@ -470,7 +491,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         return ok;
     }
 
-    private void ReadCalls(object? uiEvent, JsonElement json, string where)
+    private void ReadCalls(object? uiEvent, JsonElement json, Spot where)
     {
         if (uiEvent is not IAuthoredCalls calls || json.ValueKind != JsonValueKind.Array)
         {
@@ -484,7 +505,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         var index = 0;
         foreach (var entry in json.EnumerateArray())
         {
-            var at = $"{where}[{index++}]";
+            var at = where.Item(index++);
             if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("target", out var target)
                 || !entry.TryGetProperty("method", out var method) || method.ValueKind != JsonValueKind.String)
             {
@@ -509,7 +530,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         }
     }
 
-    private bool Numbers(JsonElement json, int count, string where, out float[] values)
+    private bool Numbers(JsonElement json, int count, Spot where, out float[] values)
     {
         values = new float[count];
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count)
@@ -550,23 +571,6 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             : null;
     }
 
-    // A name that is a real .NET type gets its own message: it must be registered, it cannot just be named.
-    // Only assemblies already loaded are searched; a document can never make the process load one.
-    private static bool IsDotNetType(string name) =>
-        AppDomain.CurrentDomain.GetAssemblies().Any(a => LoadableTypes(a).Any(t => t.Name == name || t.FullName == name));
-
-    private static IEnumerable<Type> LoadableTypes(System.Reflection.Assembly assembly)
-    {
-        try
-        {
-            return assembly.GetTypes();
-        }
-        catch (System.Reflection.ReflectionTypeLoadException e)
-        {
-            return e.Types.OfType<Type>();
-        }
-    }
-
     private static bool Int(JsonElement json, out int value)
     {
         value = 0;
@@ -579,9 +583,65 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         return true;
     }
 
-    private bool Problem(string where, string what)
+    private bool Problem(Spot where, string what)
     {
-        problems.Add(where.Length == 0 ? $"Scene document '{document}': {what}" : $"Scene document '{document}': {where}: {what}");
+        if (++problemCount <= MaxProblemLines)
+        {
+            var at = where.ToString();
+            problems.Add(at.Length == 0 ? $"Scene document '{document}': {what}" : $"Scene document '{document}': {at}: {what}");
+        }
+
         return false;
+    }
+
+    /// <summary>
+    /// A place in the document: an object's path, then the parts and members below it. Spelled out only when a
+    /// problem is reported, so reading costs the same whatever the names' lengths and the depth.
+    /// </summary>
+    private sealed class Spot
+    {
+        /// <summary>The document as a whole.</summary>
+        public static readonly Spot Whole = new(null, null, null, "", -1);
+
+        private readonly Spot? outer;
+        private readonly GameObject? obj;
+        private readonly string? prefix;
+        private readonly string text;
+        private readonly int item;
+
+        private Spot(Spot? outer, GameObject? obj, string? prefix, string text, int item)
+        {
+            this.outer = outer;
+            this.obj = obj;
+            this.prefix = prefix;
+            this.text = text;
+            this.item = item;
+        }
+
+        public static Spot Of(GameObject? obj) => obj is null ? Whole : new(null, obj, null, "", -1);
+
+        /// <summary>Text after this place, as " transform" or " ItemSlot".</summary>
+        public Spot Then(string text) => new(this, null, null, text, -1);
+
+        public Spot Member(string name) => new(this, null, ".", name, -1);
+
+        public Spot Item(int index) => new(this, null, null, "", index);
+
+        public override string ToString()
+        {
+            var builder = new StringBuilder();
+            Append(builder);
+            return builder.ToString();
+        }
+
+        private void Append(StringBuilder builder)
+        {
+            outer?.Append(builder);
+            builder.Append(obj?.Path).Append(prefix).Append(text);
+            if (item >= 0)
+            {
+                builder.Append('[').Append(item).Append(']');
+            }
+        }
     }
 }

@@ -12,7 +12,8 @@ namespace Glyphora.Platform.Rendering;
 /// A file that cannot be read is not an exception: <see cref="IsValid"/> turns false, <see cref="Problem"/> says why
 /// (for whoever loaded it to log), and the metrics are those of a plain fixed-width face: every character 0.5 em
 /// wide, ascent 0.8 em, descent 0.2 em, no line gap, no glyphs. Characters a valid font lacks measure as its
-/// missing-glyph box (glyph 0).
+/// missing-glyph box (glyph 0). A font whose tables are partly damaged or oversized keeps what could be read and says
+/// what was left out in <see cref="Warning"/>.
 /// </remarks>
 public sealed class Font : Asset
 {
@@ -31,6 +32,12 @@ public sealed class Font : Asset
 
     /// <summary>Why the bytes could not be read; empty for a valid font.</summary>
     public string Problem => parsed.Value.Problem;
+
+    /// <summary>
+    /// What was left out of a valid font's tables, damaged or over the engine's caps, for whoever loaded it to log;
+    /// empty when nothing was.
+    /// </summary>
+    public string Warning => parsed.Value.Face?.Warning ?? "";
 
     private FontFace? Face => parsed.Value.Face;
 

@@ -10,8 +10,12 @@ namespace Glyphora.Platform.Rendering;
 /// </summary>
 public sealed class LineRenderer : Renderer, IColorTarget
 {
+    /// <summary>The most points a line holds; each costs memory and drawing every frame.</summary>
+    public const int MaxPositionCount = 65_536;
+
     private readonly List<Vector3> points = [];
     private Vector3[] world = new Vector3[16];
+    private bool warned;
 
     public bool UseWorldSpace { get; set; } = true;
 
@@ -25,13 +29,21 @@ public sealed class LineRenderer : Renderer, IColorTarget
 
     public bool Dotted { get; set; }
 
-    /// <summary>How many points the line has; growing adds points at the origin, shrinking drops the last ones.</summary>
+    /// <summary>
+    /// How many points the line has; growing adds points at the origin, shrinking drops the last ones. More than
+    /// <see cref="MaxPositionCount"/> is capped with one warning.
+    /// </summary>
     public int PositionCount
     {
         get => points.Count;
         set
         {
-            var count = Math.Max(0, value);
+            var count = Math.Clamp(value, 0, MaxPositionCount);
+            if (value > MaxPositionCount)
+            {
+                WarnCapped($"{value}");
+            }
+
             if (count < points.Count)
             {
                 points.RemoveRange(count, points.Count - count);
@@ -58,10 +70,16 @@ public sealed class LineRenderer : Renderer, IColorTarget
         points[index] = position;
     }
 
+    /// <summary>Sets every point; those past <see cref="MaxPositionCount"/> are dropped with one warning.</summary>
     public void SetPositions(IEnumerable<Vector3> positions)
     {
         points.Clear();
-        points.AddRange(positions);
+        points.AddRange(positions.Take(MaxPositionCount + 1));
+        if (points.Count > MaxPositionCount)
+        {
+            points.RemoveAt(MaxPositionCount);
+            WarnCapped($"more than {MaxPositionCount}");
+        }
     }
 
     protected internal override void Draw(DrawContext context)
@@ -84,5 +102,14 @@ public sealed class LineRenderer : Renderer, IColorTarget
         var scale = UseWorldSpace ? 1f : MathF.Max(MathF.Abs(Transform.LossyScale.X), MathF.Abs(Transform.LossyScale.Y));
         var pixels = context.PixelsPerUnit * scale;
         context.Polyline(world.AsSpan(0, points.Count), StartWidth * pixels, EndWidth * pixels, Color, Dotted, Loop);
+    }
+
+    private void WarnCapped(string count)
+    {
+        if (!warned)
+        {
+            warned = true;
+            Log.Warning($"Line on '{GameObject.Path}': {count} points are capped at {MaxPositionCount}");
+        }
     }
 }

@@ -7,13 +7,31 @@ namespace Glyphora.Platform.Rendering;
 /// A burst of small falling pieces (confetti): <see cref="Play"/> throws <see cref="Count"/> pieces from the object
 /// in random directions upward, with random colours from <see cref="Colors"/>, spin and gravity; each lives
 /// <see cref="LifetimeSeconds"/> of game time, fading over its last quarter. Plays by itself when enabled if
-/// <see cref="PlayOnEnable"/> is set.
+/// <see cref="PlayOnEnable"/> is set. At most <see cref="MaxCount"/> pieces fly at once.
 /// </summary>
 public sealed class ParticleBurst : Renderer
 {
-    private readonly List<Piece> pieces = [];
+    /// <summary>The most pieces a burst throws, and the most alive at once however often it plays.</summary>
+    public const int MaxCount = 5000;
 
-    public int Count { get; set; } = 80;
+    private readonly List<Piece> pieces = [];
+    private int count = 80;
+    private bool warned;
+
+    /// <summary>Pieces per burst, 0 to <see cref="MaxCount"/>; a larger count is capped with one warning.</summary>
+    public int Count
+    {
+        get => count;
+        set
+        {
+            count = Math.Clamp(value, 0, MaxCount);
+            if (value > MaxCount && !warned)
+            {
+                warned = true;
+                Log.Warning($"Particle burst on '{GameObject.Path}': a burst of {value} pieces is capped at {MaxCount}");
+            }
+        }
+    }
 
     public float Speed { get; set; } = 6f;
 
@@ -40,7 +58,7 @@ public sealed class ParticleBurst : Renderer
     {
         var random = Engine.Random;
         var origin = Transform.Position;
-        for (var i = 0; i < Count; i++)
+        for (var i = Math.Min(count, MaxCount - pieces.Count); i > 0; i--)
         {
             var angle = (90f + ((random.NextSingle() * 2f - 1f) * SpreadDegrees)) * MathF.PI / 180f;
             var speed = Speed * (0.5f + (random.NextSingle() * 0.5f));

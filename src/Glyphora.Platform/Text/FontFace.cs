@@ -7,13 +7,24 @@ namespace Glyphora.Platform.Text;
 /// 'hmtx', the Unicode character map from 'cmap' (formats 4 and 12) and pair kerning from 'kern' (format 0) when
 /// the file has one. Outlines are never read: rasterising is the backend's job.
 /// </summary>
+/// <remarks>
+/// Every table is read in one pass, in time and memory linear in its size and under the caps below, whatever the
+/// file claims: character-map segments must come in order and kerning subtables must match their own lengths. What
+/// is past a cap or a damaged spot is left out and said in <see cref="Warning"/>; the rest of the font still works.
+/// </remarks>
 internal sealed class FontFace
 {
+    /// <summary>Most character-map groups read; a font has at most 65,536 glyphs, so real maps need far fewer.</summary>
+    public const int MaxMapGroups = 1 << 17;
+
+    /// <summary>Most kerning pairs read, twice what one format-0 subtable can hold.</summary>
+    public const int MaxKerningPairs = 1 << 17;
+
     private readonly Group[] groups;
     private readonly ushort[] advances;
     private readonly Dictionary<uint, short> kerning;
 
-    private FontFace(int unitsPerEm, int ascender, int descender, int lineGap, int glyphCount, Group[] groups, ushort[] advances, Dictionary<uint, short> kerning)
+    private FontFace(int unitsPerEm, int ascender, int descender, int lineGap, int glyphCount, Group[] groups, ushort[] advances, Dictionary<uint, short> kerning, string warning)
     {
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
@@ -23,6 +34,7 @@ internal sealed class FontFace
         this.groups = groups;
         this.advances = advances;
         this.kerning = kerning;
+        Warning = warning;
     }
 
     public int UnitsPerEm { get; }
@@ -36,6 +48,9 @@ internal sealed class FontFace
     public int LineGap { get; }
 
     public int GlyphCount { get; }
+
+    /// <summary>What was left out of the tables, in one short sentence; empty when nothing was.</summary>
+    public string Warning { get; }
 
     /// <summary>Reads a font file; on failure <paramref name="problem"/> says what is wrong in one short phrase.</summary>
     public static bool TryParse(ReadOnlySpan<byte> data, out FontFace? face, out string problem)
@@ -165,7 +180,8 @@ internal sealed class FontFace
         }
 
         table = "'cmap'";
-        var groups = ReadCharacterMap(Table(data, tables, "cmap"));
+        var cuts = new List<string>();
+        var groups = ReadCharacterMap(Table(data, tables, "cmap"), cuts);
         if (groups is null)
         {
             problem = "the 'cmap' table has no Unicode map of format 4 or 12";
@@ -173,14 +189,14 @@ internal sealed class FontFace
         }
 
         table = "'kern'";
-        var kerning = tables.ContainsKey("kern") ? ReadKerning(Table(data, tables, "kern")) : [];
+        var kerning = tables.ContainsKey("kern") ? ReadKerning(Table(data, tables, "kern"), cuts) : [];
 
         problem = "";
-        return new FontFace(unitsPerEm, ascender, Math.Abs(descender), Math.Max(0, lineGap), glyphCount, groups, advances, kerning);
+        return new FontFace(unitsPerEm, ascender, Math.Abs(descender), Math.Max(0, lineGap), glyphCount, groups, advances, kerning, string.Join("; ", cuts));
     }
 
     // Prefers a full-range map (format 12) over a BMP-only one (format 4), and Unicode encodings over anything else.
-    private static Group[]? ReadCharacterMap(ReadOnlySpan<byte> cmap)
+    private static Group[]? ReadCharacterMap(ReadOnlySpan<byte> cmap, List<string> cuts)
     {
         int count = U16(cmap, 2);
         var bestScore = 0;
@@ -212,15 +228,21 @@ internal sealed class FontFace
 
         return bestScore switch
         {
-            2 => ReadFormat12(cmap[bestOffset..]),
-            1 => ReadFormat4(cmap[bestOffset..]),
+            2 => ReadFormat12(cmap[bestOffset..], cuts),
+            1 => ReadFormat4(cmap[bestOffset..], cuts),
             _ => null,
         };
     }
 
-    private static Group[] ReadFormat12(ReadOnlySpan<byte> sub)
+    private static Group[] ReadFormat12(ReadOnlySpan<byte> sub, List<string> cuts)
     {
         var count = (int)Math.Min(U32(sub, 12), (uint)(sub.Length / 12));
+        if (count > MaxMapGroups)
+        {
+            cuts.Add($"the 'cmap' table has {count} groups; those past the first {MaxMapGroups} are left out");
+            count = MaxMapGroups;
+        }
+
         var groups = new List<Group>(count);
         for (var i = 0; i < count; i++)
         {
@@ -238,7 +260,8 @@ internal sealed class FontFace
     }
 
     // Format 4 maps BMP code points through segments; each becomes groups of consecutive glyphs for one lookup shape.
-    private static Group[] ReadFormat4(ReadOnlySpan<byte> sub)
+    // The segments must rise without overlapping, so all of them together cover each code point at most once.
+    private static Group[] ReadFormat4(ReadOnlySpan<byte> sub, List<string> cuts)
     {
         int segments = U16(sub, 6) / 2;
         var endCodes = 14;
@@ -246,6 +269,7 @@ internal sealed class FontFace
         var deltas = startCodes + (segments * 2);
         var rangeOffsets = deltas + (segments * 2);
         var groups = new List<Group>();
+        var previousEnd = -1;
         for (var s = 0; s < segments; s++)
         {
             int end = U16(sub, endCodes + (s * 2));
@@ -257,6 +281,13 @@ internal sealed class FontFace
                 continue;
             }
 
+            if (start <= previousEnd)
+            {
+                cuts.Add($"the 'cmap' table's segment {s + 1} overlaps the one before; it and those after it are left out");
+                break;
+            }
+
+            previousEnd = end;
             if (rangeOffset == 0)
             {
                 // The delta wraps modulo 65536, which can split a segment into two runs of glyphs.
@@ -304,52 +335,77 @@ internal sealed class FontFace
     }
 
     // Reads the horizontal format-0 subtables of either the Microsoft (version 0) or the Apple (version 1) layout.
-    private static Dictionary<uint, short> ReadKerning(ReadOnlySpan<byte> kern)
+    // Each subtable is read from where the one before ended, so no byte is read twice.
+    private static Dictionary<uint, short> ReadKerning(ReadOnlySpan<byte> kern, List<string> cuts)
     {
         var pairs = new Dictionary<uint, short>();
         var apple = U16(kern, 0) == 1;
-        var count = apple ? (int)U32(kern, 4) : U16(kern, 2);
-        var at = apple ? 8 : 4;
-        for (var t = 0; t < count && at + 14 <= kern.Length; t++)
+        var count = apple ? U32(kern, 4) : U16(kern, 2);
+        var header = apple ? 8 : 6;
+        long at = apple ? 8 : 4;
+        for (var t = 1L; t <= count && at + header + 8 <= kern.Length; t++)
         {
-            int length;
+            var start = (int)at;
+            long length;
             int format;
             bool horizontal;
-            int header;
             if (apple)
             {
-                length = (int)U32(kern, at);
-                int coverage = U16(kern, at + 4);
+                length = U32(kern, start);
+                int coverage = U16(kern, start + 4);
                 format = coverage & 0xFF;
                 horizontal = (coverage & 0xE000) == 0; // not vertical, not cross-stream, no variations
-                header = 8;
             }
             else
             {
-                length = U16(kern, at + 2);
-                int coverage = U16(kern, at + 4);
+                length = U16(kern, start + 2);
+                int coverage = U16(kern, start + 4);
                 format = coverage >> 8;
                 horizontal = (coverage & 0x7) == 0x1; // horizontal, not minimum, not cross-stream
-                header = 6;
             }
 
-            if (format == 0 && horizontal)
+            if (format != 0 || !horizontal)
             {
-                var sub = kern[(at + header)..];
-                int pairCount = U16(sub, 0);
-                for (var p = 0; p < pairCount && 8 + (p * 6) + 6 <= sub.Length; p++)
+                if (length < header)
                 {
-                    var pair = 8 + (p * 6);
-                    pairs.TryAdd(U32(sub, pair), (short)I16(sub, pair + 4));
+                    cuts.Add($"the 'kern' table's subtable {t} is shorter than its header; it and those after it are left out");
+                    break;
                 }
+
+                at += length;
+                continue;
             }
 
-            if (length <= 0)
+            // Header, four words, six bytes a pair. Only a 16-bit length may fall short: it wraps on big subtables.
+            int declared = U16(kern, start + header);
+            var size = header + 8 + (declared * 6L);
+            if (length != (apple ? size : size & 0xFFFF))
             {
+                cuts.Add($"the 'kern' table's subtable {t} does not match its own length; it and those after it are left out");
                 break;
             }
 
-            at += length;
+            var first = start + header + 8;
+            var fit = Math.Min(declared, (kern.Length - first) / 6);
+            for (var p = 0; p < fit; p++)
+            {
+                if (pairs.Count == MaxKerningPairs)
+                {
+                    cuts.Add($"the 'kern' table has more than {MaxKerningPairs} pairs; the rest are left out");
+                    return pairs;
+                }
+
+                var pair = first + (p * 6);
+                pairs.TryAdd(U32(kern, pair), (short)I16(kern, pair + 4));
+            }
+
+            if (fit < declared)
+            {
+                cuts.Add($"the 'kern' table ends inside subtable {t}; its last {declared - fit} pairs are left out");
+                break;
+            }
+
+            at += size;
         }
 
         return pairs;

@@ -34,8 +34,9 @@ internal static partial class RichTextReader
     };
 
     /// <summary>
-    /// The visible characters of <paramref name="text"/> with the index of their style; "\r\n" and a lone "\r" come
-    /// out as one line break. <paramref name="endStyle"/> is the style in force after the last character.
+    /// The visible characters of <paramref name="text"/> with the index of their style in <paramref name="styles"/>
+    /// (which starts empty and gets each distinct style once); "\r\n" and a lone "\r" come out as one line break.
+    /// <paramref name="endStyle"/> is the style in force after the last character.
     /// </summary>
     public static List<Character> Read(string text, TextStyle style, List<Style> styles, out int endStyle)
     {
@@ -99,6 +100,7 @@ internal static partial class RichTextReader
     {
         private readonly List<Color> colors = [];
         private readonly List<float> sizes = [];
+        private readonly Dictionary<Style, int> numbers = [];
         private int bold;
         private bool tagMark;
         private int current = -1;
@@ -114,10 +116,11 @@ internal static partial class RichTextReader
             var color = colors.Count > 0 ? colors[^1] : Color.White;
             var face = bold > 0 && style.BoldFont is not null ? style.BoldFont : style.Font;
             var look = new Style(face, size, color, bold > 0 && style.BoldFont is null);
-            current = styles.IndexOf(look);
-            if (current < 0)
+            // Looked up, not searched: a text can hold as many distinct styles as tags.
+            if (!numbers.TryGetValue(look, out current))
             {
                 current = styles.Count;
+                numbers[look] = current;
                 styles.Add(look);
             }
 

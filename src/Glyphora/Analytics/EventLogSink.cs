@@ -7,16 +7,20 @@ namespace Glyphora.Analytics;
 
 /// <summary>
 /// The local event log: one JSON object per line in "analytics/events.jsonl" in the data folder. Records are appended
-/// in batches, at most once a second and when the run ends, so a frame never waits on the disk for each one. A log
-/// whose last line was torn by a crash, or that is not an event log at all, is moved aside with one error line before
-/// the first append of a run. Records a failed write could not keep stay in memory (the newest
-/// <see cref="MaxPending"/>) for the next try.
+/// in batches, at most once a second and when the run ends, so a frame never waits on the disk for each one. Before
+/// the first append of a run the log's end is checked: a torn tail (what a kill mid-write leaves: a last line without
+/// its newline, or lines that are not JSON objects) is cut off with one warning, keeping every whole event before it;
+/// a log without one whole event is not an event log at all and is moved aside with one error line. Records a failed
+/// write could not keep stay in memory (the newest <see cref="MaxPending"/>) for the next try.
 /// </summary>
 public sealed class EventLogSink : IAnalyticsSink
 {
     public const int MaxPending = 10_000;
     private const double FlushSeconds = 1.0;
-    private const int TailBytes = 64 * 1024;
+    private const int ChunkBytes = 64 * 1024;
+
+    // Far longer than any event; a longer line at the end is taken for damage.
+    private const int MaxLineBytes = 1 << 20;
 
     private readonly Engine engine;
     private readonly List<string> pending = [];
@@ -77,7 +81,7 @@ public sealed class EventLogSink : IAnalyticsSink
         {
             if (!checkedFile)
             {
-                SetAsideIfDamaged();
+                DropTornTail();
                 checkedFile = true;
             }
 
@@ -103,56 +107,100 @@ public sealed class EventLogSink : IAnalyticsSink
         }
     }
 
-    private void SetAsideIfDamaged()
+    private void DropTornTail()
     {
         if (!File.Exists(Path))
         {
             return;
         }
 
-        string? problem;
-        using (var stream = new FileStream(Path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite))
+        long length;
+        long whole;
+        using (var stream = new FileStream(Path, FileMode.Open, FileAccess.ReadWrite, FileShare.Read))
         {
-            if (stream.Length == 0)
+            length = stream.Length;
+            whole = WholeLength(stream);
+            if (whole == length)
             {
                 return;
             }
 
-            var tail = new byte[Math.Min(stream.Length, TailBytes)];
-            stream.Seek(-tail.Length, SeekOrigin.End);
-            stream.ReadExactly(tail);
-            problem = LastLineProblem(tail, tail.Length == stream.Length);
+            if (whole > 0)
+            {
+                stream.SetLength(whole);
+                engine.Log.Warning($"The analytics event log {Path} ends in {length - whole} bytes that are not whole events (a write cut short); dropped them and kept the {whole} bytes before them");
+                return;
+            }
         }
 
-        if (problem is not null)
-        {
-            var aside = CorruptFile.MoveAside(Path);
-            engine.Log.Error($"The analytics event log {Path} is damaged ({problem}); moved it to {aside} and starting a new one");
-        }
+        var aside = CorruptFile.MoveAside(Path);
+        engine.Log.Error($"The analytics event log {Path} holds no whole event in its {length} bytes; moved it to {aside} and starting a new one");
     }
 
-    // The last line must be whole (ended by a newline) and one JSON object.
-    private static string? LastLineProblem(byte[] tail, bool wholeFile)
+    // Where the last whole line that is a JSON object ends, walking back from the end; 0 when no line is.
+    private static long WholeLength(FileStream stream)
     {
-        if (tail[^1] != (byte)'\n')
+        var chunk = new byte[ChunkBytes];
+        var end = stream.Length;
+        while (end > 0)
         {
-            return "its last line is cut short";
+            var start = LineStart(stream, end, chunk);
+            if (IsEvent(stream, start, end))
+            {
+                return end;
+            }
+
+            end = start;
         }
 
-        var start = tail.Length < 2 ? 0 : Array.LastIndexOf(tail, (byte)'\n', tail.Length - 2) + 1;
-        if (start == 0 && !wholeFile)
+        return 0;
+    }
+
+    // The start of the line whose last byte is at end - 1 (its newline, when it has one).
+    private static long LineStart(FileStream stream, long end, byte[] chunk)
+    {
+        var to = end - 1;
+        while (to > 0)
         {
-            return "its last line is too long";
+            var from = Math.Max(0, to - chunk.Length);
+            var read = chunk.AsSpan(0, (int)(to - from));
+            stream.Position = from;
+            stream.ReadExactly(read);
+            var newline = read.LastIndexOf((byte)'\n');
+            if (newline >= 0)
+            {
+                return from + newline + 1;
+            }
+
+            to = from;
+        }
+
+        return 0;
+    }
+
+    private static bool IsEvent(FileStream stream, long start, long end)
+    {
+        if (end - start < 2 || end - start > MaxLineBytes)
+        {
+            return false;
+        }
+
+        var line = new byte[end - start];
+        stream.Position = start;
+        stream.ReadExactly(line);
+        if (line[^1] != (byte)'\n')
+        {
+            return false;
         }
 
         try
         {
-            using var line = JsonDocument.Parse(tail.AsMemory(start, tail.Length - start));
-            return line.RootElement.ValueKind == JsonValueKind.Object ? null : "its last line is not a JSON object";
+            using var json = JsonDocument.Parse(line);
+            return json.RootElement.ValueKind == JsonValueKind.Object;
         }
         catch (JsonException)
         {
-            return "its last line is not JSON";
+            return false;
         }
     }
 }

@@ -98,6 +98,57 @@ public class SceneDocumentTests
     }
 
     [Fact]
+    public void ManyUnknownTypesAreLookedUpInBoundedMemoryAndTheFirstProblemsListed()
+    {
+        using var host = DocumentFixture.Host();
+        var reader = new SceneDocumentReader(host.Engine.Types, host.Engine.Assets, host.Engine.Log);
+        static byte[] Pieces(int count) => Encoding.UTF8.GetBytes($$"""{"format":1,"objects":[{{string.Join(",", Enumerable.Range(1, count).Select(i =>
+            $$$"""{"id":{{{i}}},"name":"Piece {{{i}}}","components":[{"type":"Piece{{{i}}}Behaviour"},{"type":"System.IO.File"}]}"""))}}]}""");
+        reader.Populate(new Scene(host.Engine, "Warm", -1, SceneState.Loading), "warm", Pieces(1)); // the loaded types are read once per process
+        host.Log.Clear();
+        var document = Pieces(2000);
+
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var ok = reader.Populate(new Scene(host.Engine, "Pieces", -1, SceneState.Loading), "pieces", document);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        Assert.False(ok);
+        Assert.True(allocated < 16 * (document.Length + (1L << 20)), $"{allocated} bytes allocated for a {document.Length}-byte document");
+        var lines = host.Log.Entries.Select(e => e.Text).ToList();
+        Assert.Equal(SceneDocumentReader.MaxProblemLines + 1, lines.Count);
+        Assert.Equal("Scene document 'pieces': Piece 1: unknown component type 'Piece1Behaviour'", lines[0]);
+        Assert.Equal("Scene document 'pieces': Piece 1: component type 'System.IO.File' is not registered for scene documents", lines[1]);
+        Assert.Equal($"Scene document 'pieces': {4000 - SceneDocumentReader.MaxProblemLines} more problems not listed", lines[^1]);
+        Assert.All(host.Log.Entries, e => Assert.Equal(LogLevel.Error, e.Level));
+    }
+
+    [Theory]
+    [InlineData("a long name over many objects")]
+    [InlineData("many references into one object")]
+    public void ReadingCostsMemoryInLineWithTheDocument(string kind)
+    {
+        using var host = DocumentFixture.Host();
+        var reader = new SceneDocumentReader(host.Engine.Types, host.Engine.Assets, host.Engine.Log);
+        const int Count = 5000;
+        var objects = kind == "a long name over many objects"
+            // Every path below the root spells its name, so paths must be made only for problems.
+            ? $$"""{"id":1,"name":"{{new string('n', 100_000)}}","children":[{{string.Join(",", Enumerable.Range(2, 500).Select(i =>
+                $$$"""{"id":{{{i}}},"name":"Piece","transform":{"position":[1,2,3]},"components":[{"type":"SpriteRenderer","fields":{"SortingOrder":1,"FlipX":true}}]}"""))}}]}"""
+            // Each call names one of the object's bursts by its index among them.
+            : """{"id":1,"name":"Bursts","rect":{},"components":[""" + string.Concat(Enumerable.Repeat("""{"type":"ParticleBurst"},""", Count))
+                + """{"type":"Button","fields":{"OnClick":[""" + string.Join(",", Enumerable.Range(0, Count).Select(i =>
+                    $$"""{"target":{"ref":1,"type":"ParticleBurst","index":{{i}}},"method":"Play"}""")) + "]}}]}";
+        var document = Encoding.UTF8.GetBytes($$"""{"format":1,"objects":[{{objects}}]}""");
+
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var ok = reader.Populate(new Scene(host.Engine, "Big", -1, SceneState.Loading), "big", document);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        Assert.True(allocated < 16 * (document.Length + (1L << 20)), $"{allocated} bytes allocated for a {document.Length}-byte document");
+        Assert.True(ok, string.Join("\n", host.Log.Entries));
+    }
+
+    [Fact]
     public void AFailedSceneLoadLeavesTheGameWhereItWas()
     {
         using var host = DocumentFixture.Host();

@@ -76,4 +76,45 @@ public class LineAndEffectTests
         Assert.Equal(0, burst.AliveCount);
         Assert.DoesNotContain(host.Engine.DrawList.Commands, c => c.Kind == DrawCommandKind.Quad);
     }
+
+    [Theory]
+    [InlineData("confetti", int.MaxValue)]
+    [InlineData("confetti", ParticleBurst.MaxCount + 1)]
+    [InlineData("line", int.MaxValue)]
+    [InlineData("line", LineRenderer.MaxPositionCount + 1)]
+    public void AnAuthoredCountOverItsCapIsCappedWithOneWarning(string kind, int count)
+    {
+        using var host = new HeadlessHost();
+        new GameObject("Main Camera", host.Engine.Scenes.ActiveScene).AddComponent<Camera>();
+        var obj = new GameObject("Effect", host.Engine.Scenes.ActiveScene);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        int Capped()
+        {
+            if (kind == "confetti")
+            {
+                var burst = obj.GetComponent<ParticleBurst>() ?? obj.AddComponent<ParticleBurst>();
+                burst.Count = count;
+                burst.Play();
+                return burst.AliveCount;
+            }
+
+            var line = obj.GetComponent<LineRenderer>() ?? obj.AddComponent<LineRenderer>();
+            line.PositionCount = count;
+            return line.PositionCount;
+        }
+
+        // Authored twice over, and played again: the cap holds and the warning is not repeated.
+        var first = Capped();
+        var second = Capped();
+        host.Step();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        var cap = kind == "confetti" ? ParticleBurst.MaxCount : LineRenderer.MaxPositionCount;
+        Assert.Equal([cap, cap], new[] { first, second });
+        var warning = Assert.Single(host.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Contains($"'Effect'", warning.Text, StringComparison.Ordinal);
+        Assert.Contains($"{count}", warning.Text, StringComparison.Ordinal);
+        Assert.Contains($"{cap}", warning.Text, StringComparison.Ordinal);
+        Assert.True(allocated < 32L * 1024 * 1024, $"{allocated} bytes allocated");
+    }
 }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Text;
 using Glyphora.Platform.Rendering;
+using Glyphora.Platform.Text;
 
 namespace Glyphora.Platform.Tests.Text;
 
@@ -75,6 +76,48 @@ public class FontTests
         Assert.Equal([true, true, true, false], new[] { 'a', 'b', 'ç', 'c' }.Select(c => font.HasGlyph(c)));
     }
 
+    [Fact]
+    public void AKerningSubtableLongerThanItsLengthFieldCanSayIsReadWhole()
+    {
+        var font = new Font { Name = "fonts/kerned.ttf", Data = FontBytes.Font(FontBytes.CharacterMap(FontBytes.SharedGlyphArrayMap(1)), FontBytes.Kerning(ushort.MaxValue)) };
+
+        Assert.True(font.IsValid, font.Problem);
+        Assert.Equal("", font.Warning);
+        Assert.Equal(-1f, font.GlyphKerning(0, 0, 1000f));
+        Assert.Equal(-((ushort.MaxValue - 1) % 100) - 1f, font.GlyphKerning(255, 254, 1000f)); // the last pair
+        Assert.Equal(0f, font.GlyphKerning(256, 0, 1000f));
+    }
+
+    [Theory]
+    [InlineData("overlapping kerning subtables", "'kern'")]
+    [InlineData("overlapping map segments", "'cmap'")]
+    [InlineData("map groups over the cap", "'cmap'")]
+    public void ADamagedOrOversizedTableIsCutWithAWarningInLinearMemory(string kind, string table)
+    {
+        var data = kind switch
+        {
+            "overlapping kerning subtables" => FontBytes.Font(FontBytes.CharacterMap(FontBytes.SharedGlyphArrayMap(1)), FontBytes.StackedKerning(395_000)),
+            "overlapping map segments" => FontBytes.Font(FontBytes.CharacterMap(FontBytes.SharedGlyphArrayMap(64))),
+            _ => FontBytes.Font(FontBytes.CharacterMap(FontBytes.Format12(FontFace.MaxMapGroups + 70_000))),
+        };
+
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var font = new Font { Name = "fonts/hostile.ttf", Data = data };
+        Assert.True(font.IsValid, font.Problem);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+
+        Assert.Contains(table, font.Warning, StringComparison.Ordinal);
+        Assert.True(allocated < 16L * 1024 * 1024, $"{allocated} bytes allocated for a {data.Length}-byte font");
+        Assert.Equal([true, true, false], new[] { 0x20, 0x21, 0x1F }.Select(font.HasGlyph));
+        Assert.Equal([600f, 800f], new[] { 0x20, 0x21 }.Select(c => font.Advance(c, 1000f)));
+        Assert.Equal(0f, font.Kerning(0x20, 0x21, 1000f));
+        if (kind == "map groups over the cap")
+        {
+            Assert.True(font.HasGlyph(0x20 + FontFace.MaxMapGroups - 1));
+            Assert.False(font.HasGlyph(0x20 + FontFace.MaxMapGroups));
+        }
+    }
+
     [Theory]
     [InlineData("empty", "empty")]
     [InlineData("text", "not a TrueType or OpenType font")]
@@ -92,10 +135,10 @@ public class FontTests
             "empty" => [],
             "text" => Encoding.ASCII.GetBytes("this is a note, not a font at all"),
             "collection" => [.. "ttcf"u8, .. new byte[32]],
-            "table outside" => Sfnt(("head", head), ("hmtx", new byte[4])).AsSpan(0, 60).ToArray(),
-            "no cmap" => Sfnt(("head", head), ("hhea", new byte[36]), ("maxp", new byte[6]), ("hmtx", new byte[4])),
-            "short hhea" => Sfnt(("head", head), ("hhea", new byte[4]), ("maxp", new byte[6]), ("hmtx", new byte[4]), ("cmap", new byte[4])),
-            _ => Sfnt(("head", new byte[54]), ("hhea", new byte[36]), ("maxp", new byte[6]), ("hmtx", new byte[4]), ("cmap", new byte[4])),
+            "table outside" => FontBytes.Sfnt(("head", head), ("hmtx", new byte[4])).AsSpan(0, 60).ToArray(),
+            "no cmap" => FontBytes.Sfnt(("head", head), ("hhea", new byte[36]), ("maxp", new byte[6]), ("hmtx", new byte[4])),
+            "short hhea" => FontBytes.Sfnt(("head", head), ("hhea", new byte[4]), ("maxp", new byte[6]), ("hmtx", new byte[4]), ("cmap", new byte[4])),
+            _ => FontBytes.Sfnt(("head", new byte[54]), ("hhea", new byte[36]), ("maxp", new byte[6]), ("hmtx", new byte[4]), ("cmap", new byte[4])),
         };
         var font = new Font { Name = "fonts/bad.ttf", Data = data };
 
@@ -109,63 +152,9 @@ public class FontTests
         Assert.Equal(10f, font.LineHeight(10f));
     }
 
-    private static byte[] TinyFont()
-    {
-        var head = new byte[54];
-        BinaryPrimitives.WriteUInt16BigEndian(head.AsSpan(18), 1000);
-        var hhea = new byte[36];
-        BinaryPrimitives.WriteUInt16BigEndian(hhea.AsSpan(34), 4);
-        var maxp = new byte[6];
-        BinaryPrimitives.WriteUInt16BigEndian(maxp.AsSpan(4), 4);
-        var hmtx = new byte[16];
-        for (var g = 0; g < 4; g++)
-        {
-            BinaryPrimitives.WriteUInt16BigEndian(hmtx.AsSpan(g * 4), (ushort)(500 + (100 * g)));
-        }
-
-        // Segments: 'a'..'b' by delta, 'ç' by the glyph array, and the closing 0xFFFF one.
-        ushort[] ends = ['b', 'ç', 0xFFFF];
-        ushort[] starts = ['a', 'ç', 0xFFFF];
-        ushort[] deltas = [unchecked((ushort)(1 - 'a')), 1, 1];
-        ushort[] rangeOffsets = [0, 4, 0]; // from its own slot to the glyph array just after the three slots
-        var words = new List<ushort> { 4, 0, 0, 6, 0, 0, 0 };
-        words.AddRange(ends);
-        words.Add(0);
-        words.AddRange(starts);
-        words.AddRange(deltas);
-        words.AddRange(rangeOffsets);
-        words.Add(2); // plus the segment's delta: glyph 3
-        var subtable = words.SelectMany(w => new[] { (byte)(w >> 8), (byte)w }).ToArray();
-        BinaryPrimitives.WriteUInt16BigEndian(subtable.AsSpan(2), (ushort)subtable.Length);
-        var cmap = new byte[12 + subtable.Length];
-        BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(2), 1);
-        BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(4), 3);
-        BinaryPrimitives.WriteUInt16BigEndian(cmap.AsSpan(6), 1);
-        BinaryPrimitives.WriteUInt32BigEndian(cmap.AsSpan(8), 12);
-        subtable.CopyTo(cmap, 12);
-        return Sfnt(("head", head), ("hhea", hhea), ("maxp", maxp), ("hmtx", hmtx), ("cmap", cmap));
-    }
-
-    // A font file of the given tables, laid out one after another behind the table directory.
-    private static byte[] Sfnt(params (string Tag, byte[] Data)[] tables)
-    {
-        var header = 12 + (16 * tables.Length);
-        var file = new byte[header + tables.Sum(t => t.Data.Length)];
-        BinaryPrimitives.WriteUInt32BigEndian(file, 0x00010000);
-        BinaryPrimitives.WriteUInt16BigEndian(file.AsSpan(4), (ushort)tables.Length);
-        var at = header;
-        for (var i = 0; i < tables.Length; i++)
-        {
-            var record = file.AsSpan(12 + (16 * i));
-            Encoding.ASCII.GetBytes(tables[i].Tag, record);
-            BinaryPrimitives.WriteUInt32BigEndian(record[8..], (uint)at);
-            BinaryPrimitives.WriteUInt32BigEndian(record[12..], (uint)tables[i].Data.Length);
-            tables[i].Data.CopyTo(file, at);
-            at += tables[i].Data.Length;
-        }
-
-        return file;
-    }
+    // Segments: 'a'..'b' by delta, 'ç' by the glyph array (range offset 4: from its slot past the closing one's).
+    private static byte[] TinyFont() =>
+        FontBytes.Font(FontBytes.CharacterMap(FontBytes.Format4([('a', 'b', unchecked((ushort)(1 - 'a')), 0), ('ç', 'ç', 1, 4)], [2])));
 
     // The same font with its format-12 character maps relabelled to a platform nothing reads, leaving format 4.
     private static byte[] WithoutFullRangeMap(byte[] font)

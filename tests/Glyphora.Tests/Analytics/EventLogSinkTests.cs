@@ -45,13 +45,44 @@ public class EventLogSinkTests
         }
     }
 
+    public static TheoryData<string, string> TornLogs => new()
+    {
+        // What was there, what is kept: every whole line before the torn tail.
+        { "{\"name\":\"a\"}\n{\"name\":\"b", "{\"name\":\"a\"}\n" },
+        { "{\"name\":\"a\"}\n{\"name\":\"b\"}\ngarbage\n", "{\"name\":\"a\"}\n{\"name\":\"b\"}\n" },
+        { "{\"name\":\"a\"}\n[2]\n{\"name\":\"c\"", "{\"name\":\"a\"}\n" },
+        { "{\"name\":\"a\"}\n" + new string('\0', 100_000), "{\"name\":\"a\"}\n" }, // a crash can leave the file longer than what reached it, zero-filled
+        { "{\"name\":\"a\"}\n" + new string('x', 100_000) + "\n{\"name\":\"b", "{\"name\":\"a\"}\n" },
+    };
+
     [Theory]
-    [InlineData("{\"name\":\"a\"}\n{\"name\":\"b", true)]
+    [MemberData(nameof(TornLogs))]
+    public void ATornTailIsDroppedWithOneWarningAndEveryWholeLineBeforeItKept(string content, string kept)
+    {
+        using var fixture = new AnalyticsFixture();
+        Directory.CreateDirectory(Path.GetDirectoryName(fixture.EventLog)!);
+        File.WriteAllText(fixture.EventLog, content);
+
+        fixture.Host.RunFor(1.1);
+
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(fixture.EventLog)!, "events.jsonl.corrupt-*"));
+        var warning = Assert.Single(fixture.Host.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains(fixture.EventLog, warning.Text, StringComparison.Ordinal);
+        Assert.Contains($"{content.Length - kept.Length} bytes", warning.Text, StringComparison.Ordinal);
+        var text = File.ReadAllText(fixture.EventLog);
+        Assert.StartsWith(kept, text, StringComparison.Ordinal);
+        Assert.Equal(["app_launched"], text[kept.Length..].Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => System.Text.Json.JsonDocument.Parse(line).RootElement.GetProperty("name").GetString()));
+    }
+
+    [Theory]
+    [InlineData("{\"name\":\"a", true)]
     [InlineData("garbage\n", true)]
     [InlineData("[1]\n", true)]
     [InlineData("\n", true)]
     [InlineData("{\"name\":\"a\"}\n", false)]
-    public void ADamagedLogIsSetAsideWithOneErrorBeforeTheFirstAppend(string content, bool damaged)
+    public void ALogWithoutAWholeEventIsSetAsideWithOneErrorBeforeTheFirstAppend(string content, bool damaged)
     {
         using var fixture = new AnalyticsFixture();
         Directory.CreateDirectory(Path.GetDirectoryName(fixture.EventLog)!);

@@ -19,7 +19,7 @@ public sealed record CommandLine
                                   of the source tree the game runs from)
           --content-build DIR     the content builder's output the game reads its words, pictures and sounds from
                                   and, without --content, hosts (default: content/build of the source tree)
-          --log-level LEVEL       info, warning or error (default info)
+          --log-level LEVEL       debug, info, warning or error (default info)
           --video PATH            play this video in the test scene
           --frames N              quit after N frames
           --fps N                 frames per second to aim for; 0 for as fast as possible (default 60)
@@ -60,7 +60,7 @@ public sealed record CommandLine
 
     public string? CollectorUrl { get; init; }
 
-    /// <summary>Reads the arguments; a wrong one gives null and the reason.</summary>
+    /// <summary>Reads the arguments; a wrong one gives null and the reason, which quotes only what was wrong.</summary>
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         error = null;
@@ -85,65 +85,82 @@ public sealed record CommandLine
                 continue;
             }
 
-            if (i + 1 >= args.Count)
+            var value = i + 1 < args.Count ? args[i + 1] : null;
+            var applied = Apply(result, name, value ?? "", out var known);
+            if (!known)
+            {
+                error = $"'{name}' is not an option this game knows";
+                return null;
+            }
+
+            if (value is null)
             {
                 error = $"{name} needs a value";
                 return null;
             }
 
-            var value = args[++i];
-            var window = result.Window;
-            switch (name)
+            if (applied is null)
             {
-                case "--scene":
-                    result = result with { Scene = value };
-                    break;
-                case "--screenshot":
-                    result = result with { Window = window with { ScreenshotPath = value } };
-                    break;
-                case "--after" when double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var after) && after >= 0:
-                    result = result with { Window = window with { ScreenshotAfterSeconds = after } };
-                    break;
-                case "--data":
-                    result = result with { DataFolder = value };
-                    break;
-                case "--services" when Uri.TryCreate(value, UriKind.Absolute, out var services) && services.Scheme is "http" or "https":
-                    result = result with { ServicesUrl = value.TrimEnd('/') };
-                    break;
-                case "--content":
-                    result = result with { ContentRoot = value };
-                    break;
-                case "--content-build":
-                    result = result with { ContentBuild = value };
-                    break;
-                case "--log-level" when Enum.TryParse<LogLevel>(value, ignoreCase: true, out var level):
-                    result = result with { LogLevel = level };
-                    break;
-                case "--video":
-                    result = result with { VideoPath = value };
-                    break;
-                case "--frames" when int.TryParse(value, CultureInfo.InvariantCulture, out var frames) && frames >= 0:
-                    result = result with { Window = window with { MaxFrames = frames } };
-                    break;
-                case "--fps" when int.TryParse(value, CultureInfo.InvariantCulture, out var fps) && fps >= 0:
-                    result = result with { Window = window with { TargetFps = fps } };
-                    break;
-                case "--conversion-data":
-                    result = result with { ConversionDataFile = value };
-                    break;
-                case "--collector" when Uri.TryCreate(value, UriKind.Absolute, out _):
-                    result = result with { CollectorUrl = value };
-                    break;
-                case "--size" when TrySize(value, out var width, out var height):
-                    result = result with { Window = window with { Width = width, Height = height } };
-                    break;
-                default:
-                    error = $"'{name} {value}' is not an option this game knows, or its value is wrong";
-                    return null;
+                error = $"'{value}' is not a value {name} takes";
+                return null;
             }
+
+            result = applied;
+            i++;
         }
 
         return result;
+    }
+
+    /// <summary>The command line with one option set; null when the value is wrong, and not known when the name is.</summary>
+    private static CommandLine? Apply(CommandLine result, string name, string value, out bool known)
+    {
+        known = true;
+        var window = result.Window;
+        switch (name)
+        {
+            case "--scene":
+                return result with { Scene = value };
+            case "--screenshot":
+                return result with { Window = window with { ScreenshotPath = value } };
+            case "--after":
+                return double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var after) && after >= 0
+                    ? result with { Window = window with { ScreenshotAfterSeconds = after } }
+                    : null;
+            case "--data":
+                return result with { DataFolder = value };
+            case "--services":
+                return Uri.TryCreate(value, UriKind.Absolute, out var services) && services.Scheme is "http" or "https"
+                    ? result with { ServicesUrl = value.TrimEnd('/') }
+                    : null;
+            case "--content":
+                return result with { ContentRoot = value };
+            case "--content-build":
+                return result with { ContentBuild = value };
+            case "--log-level":
+                return Enum.TryParse<LogLevel>(value, ignoreCase: true, out var level)
+                    ? result with { LogLevel = level }
+                    : null;
+            case "--video":
+                return result with { VideoPath = value };
+            case "--frames":
+                return int.TryParse(value, CultureInfo.InvariantCulture, out var frames) && frames >= 0
+                    ? result with { Window = window with { MaxFrames = frames } }
+                    : null;
+            case "--fps":
+                return int.TryParse(value, CultureInfo.InvariantCulture, out var fps) && fps >= 0
+                    ? result with { Window = window with { TargetFps = fps } }
+                    : null;
+            case "--conversion-data":
+                return result with { ConversionDataFile = value };
+            case "--collector":
+                return Uri.TryCreate(value, UriKind.Absolute, out _) ? result with { CollectorUrl = value } : null;
+            case "--size":
+                return TrySize(value, out var width, out var height) ? result with { Window = window with { Width = width, Height = height } } : null;
+            default:
+                known = false;
+                return null;
+        }
     }
 
     private static bool TrySize(string value, out int width, out int height)

@@ -23,14 +23,52 @@ public static class Program
             return command is null ? 2 : 0;
         }
 
+        if (command.Scene is { } scene && !SampleScenes.Names.Contains(scene))
+        {
+            Console.Error.WriteLine($"--scene '{scene}' is not a scene of this game; its scenes are {string.Join(", ", SampleScenes.Names.Select(n => $"'{n}'"))}");
+            return 2;
+        }
+
+        if (command.Window.ScreenshotPath is { } screenshot && MakeScreenshotFolder(screenshot) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 2;
+        }
+
+        // Before anything starts, so that a signal during the start is kept for the first frame.
+        using var stop = new StopSignal();
         var folders = command.DataFolder is { } data
             ? new DataFolders(Path.GetFullPath(data), DataFolders.ForCurrentUser().Downloads)
             : DataFolders.ForCurrentUser();
-        folders.EnsureCreated();
+        using var dataLock = DataFolderLock.TryTake(folders.Persistent, out var lockProblem);
+        if (dataLock is null)
+        {
+            Console.Error.WriteLine(lockProblem);
+            return 1;
+        }
+
         using var file = new FileLogSink(folders.LogFile);
         var log = new Log(new ConsoleLogSink(), file) { MinimumLevel = command.LogLevel };
         var build = ContentBuild(command);
-        using var services = UseServices(command, folders, build, log);
+        var services = UseServices(command, folders, build, log);
+        try
+        {
+            Play(command, folders, build, services, stop, log);
+        }
+        finally
+        {
+            if (services is not null)
+            {
+                services.Dispose();
+                log.Info("Local services stopped");
+            }
+        }
+
+        return 0;
+    }
+
+    private static void Play(CommandLine command, DataFolders folders, string build, ServerHost? services, StopSignal stop, Log log)
+    {
         var host = new DesktopHost(command.Window, folders, log);
         using var video = new FfmpegVideoBackend(log);
         if (video.FfmpegPath is null)
@@ -53,8 +91,22 @@ public static class Program
                 SampleScenes.Start(engine, command.Scene, command.VideoPath, build, services is null ? null : services.BaseUrl + services.Settings.ContentPath);
             },
             audio: clock => RaylibAudioBackend.Create(clock, log),
-            video: video);
-        return 0;
+            video: video,
+            stop: stop);
+    }
+
+    // Made before the run, so a path whose folder cannot be made fails now rather than after the run.
+    private static string? MakeScreenshotFolder(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"--screenshot {path}: its folder cannot be made ({e.Message})";
+        }
     }
 
     /// <summary>
@@ -165,6 +217,7 @@ public static class Program
     {
         >= Microsoft.Extensions.Logging.LogLevel.Error => LogLevel.Error,
         Microsoft.Extensions.Logging.LogLevel.Warning => LogLevel.Warning,
-        _ => LogLevel.Info,
+        Microsoft.Extensions.Logging.LogLevel.Information => LogLevel.Info,
+        _ => LogLevel.Debug,
     };
 }

@@ -76,7 +76,7 @@ public sealed partial class TestSceneTests : IDisposable
         var run = DesktopRun.Start(Path.Combine(folder, "data"), "--colour", "red");
 
         Assert.Equal(2, run.ExitCode);
-        Assert.Contains("'--colour red' is not an option", run.Output);
+        Assert.Contains("'--colour' is not an option", run.Output);
         Assert.Contains("Usage: Glyphora.Desktop", run.Output);
     }
 

@@ -16,6 +16,11 @@ public static class SampleScenes
 {
     public const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
     public const string BoldFontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
+    public const string TestScene = "Test";
+    public const string ButtonGridScene = "ButtonGrid";
+
+    /// <summary>The scenes <see cref="Start"/> adds, in build-list order.</summary>
+    public static IReadOnlyList<string> Names { get; } = [TestScene, ButtonGridScene, SampleLevel.Name, FirstLevel.Name];
 
     /// <summary>
     /// Adds the scenes and opens <paramref name="scene"/>. <paramref name="contentBuild"/> is the content builder's output,
@@ -24,12 +29,12 @@ public static class SampleScenes
     public static void Start(Engine engine, string? scene, string? videoPath, string contentBuild, string? contentHost)
     {
         var font = LoadFont(engine);
-        engine.Scenes.AddToBuildList("Test", s => Test(s, font, videoPath));
-        engine.Scenes.AddToBuildList("ButtonGrid", s => ButtonGrid(s, font));
+        engine.Scenes.AddToBuildList(TestScene, s => Test(s, font, videoPath));
+        engine.Scenes.AddToBuildList(ButtonGridScene, s => ButtonGrid(s, font));
         SampleLevel.Add(engine, font);
         var content = new Lazy<BuiltContent>(() => BuiltContent.Open(engine, contentBuild, engine.Log));
         FirstLevel.Add(engine, LoadFont(engine, BoldFontFile) ?? font, () => content.Value, contentHost);
-        engine.Scenes.LoadSceneAsync(scene ?? "Test");
+        engine.Scenes.LoadSceneAsync(scene ?? TestScene);
     }
 
     private static Font? LoadFont(Engine engine, string file = FontFile)

@@ -1,4 +1,5 @@
 using Glyphora.Platform.Audio;
+using Glyphora.Platform.Desktop.Hosting;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Timing;
 using Raylib_cs;
@@ -40,10 +41,16 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public bool IsAvailable => !disposed;
 
     /// <summary>Opens the default audio device; null when there is none (no sound card, no sound server).</summary>
-    /// <param name="log">Where clips that cannot be played are reported.</param>
+    /// <param name="log">Where clips that cannot be played are reported, and the device probing as debug lines.</param>
     public static RaylibAudioBackend? TryCreate(Log log)
     {
-        Raylib.InitAudioDevice();
+        // Finding no device is an outcome, not a fault: what the probing says about each missing one is detail.
+        using (RaylibTraceLog.AsDebug())
+        using (AlsaErrors.AsDebug(log))
+        {
+            Raylib.InitAudioDevice();
+        }
+
         return Raylib.IsAudioDeviceReady() ? new RaylibAudioBackend(log) : null;
     }
 

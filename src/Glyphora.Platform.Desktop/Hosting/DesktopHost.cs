@@ -14,25 +14,31 @@ using Raylib_cs;
 namespace Glyphora.Platform.Desktop.Hosting;
 
 /// <summary>
-/// Runs an engine in a desktop window: a resizable window (F11 toggles full screen), the frame loop on the real clock,
-/// the draw list drawn with Raylib, and the mouse, keyboard and touch read into the engine's input. When the window
-/// closes, or the game quits, the run ends and the engine shuts down.
+/// Runs an engine in a desktop window: a resizable window (F11 toggles full screen), the frame loop on the real clock
+/// at the frame rate asked for, the draw list drawn with Raylib, and the mouse, keyboard and touch read into the
+/// engine's input. When the window closes, the game quits or a stop signal arrives, the run ends and the engine shuts
+/// down (which saves the preferences).
 /// </summary>
 public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log log)
 {
-    /// <summary>Raylib's own lines below this level are dropped.</summary>
-    internal const TraceLogLevel RaylibLogLevel = TraceLogLevel.Warning;
+    /// <summary>Frames the closing median line is taken over: a minute at 60 frames a second.</summary>
+    private const int TimingWindow = 3600;
+
+    /// <summary>The level Raylib's own lines are asked for at.</summary>
+    internal static TraceLogLevel RaylibLogLevel => RaylibTraceLog.Level;
 
     public Engine? Engine { get; private set; }
 
-    /// <summary>Opens the window, lets <paramref name="start"/> set up the engine, and runs until the end.</summary>
-    public void Run(Action<Engine> start, Func<GameTime, IAudioBackend?>? audio = null, IVideoBackend? video = null)
+    /// <summary>
+    /// Opens the window, lets <paramref name="start"/> set up the engine, and runs until the end; a signal noted by
+    /// <paramref name="stop"/> ends the run as a quit would.
+    /// </summary>
+    public void Run(Action<Engine> start, Func<GameTime, IAudioBackend?>? audio = null, IVideoBackend? video = null, StopSignal? stop = null)
     {
-        Raylib.SetTraceLogLevel(RaylibLogLevel);
+        RaylibTraceLog.Route(log);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
-        Raylib.SetTargetFPS(options.TargetFps);
         var renderer = new RaylibRenderer(log);
         var input = new RaylibInput();
         var time = new GameTime();
@@ -43,7 +49,7 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
         {
             renderer.Load();
             start(engine);
-            RunFrames(engine, loop, renderer, input);
+            RunFrames(engine, loop, renderer, input, stop);
         }
         finally
         {
@@ -55,14 +61,29 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
         }
     }
 
-    private void RunFrames(Engine engine, FrameLoop loop, RaylibRenderer renderer, RaylibInput input)
+    private void RunFrames(Engine engine, FrameLoop loop, RaylibRenderer renderer, RaylibInput input, StopSignal? stop)
     {
         var clock = Stopwatch.StartNew();
         var last = 0.0;
-        var frames = new List<double>();
-        var renders = new List<double>();
-        while (!Raylib.WindowShouldClose() && !engine.Device.QuitRequested)
+        var drawn = 0L;
+        var times = new FrameTimes(TimingWindow);
+        var pacer = new FramePacer(options.TargetFps, () => clock.Elapsed.TotalSeconds, Sleep);
+        while (!engine.Device.QuitRequested)
         {
+            if (Raylib.WindowShouldClose())
+            {
+                log.Info("Window closed: quitting");
+                engine.Device.Quit();
+                break;
+            }
+
+            if (stop?.Received is { } signal)
+            {
+                log.Info($"{signal} received: quitting");
+                engine.Device.Quit();
+                break;
+            }
+
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
@@ -73,20 +94,25 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
             var height = Raylib.GetScreenHeight();
             engine.Screen.Resize(width, height);
             loop.RunFrame(now - last, input.Poll(height));
-            frames.Add((now - last) * 1000.0);
-            last = now;
 
             Raylib.BeginDrawing();
             var drawStart = clock.Elapsed.TotalMilliseconds;
             renderer.Draw(engine.DrawList, width, height);
             Rlgl.DrawRenderBatchActive();
-            renders.Add(clock.Elapsed.TotalMilliseconds - drawStart);
-            if (frames.Count == 1)
+            var drawing = clock.Elapsed.TotalMilliseconds - drawStart;
+
+            // The first frame's time is the start-up, not a frame.
+            if (++drawn == 1)
             {
                 var sinceStart = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
                 log.Info($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
             }
+            else
+            {
+                times.Add((now - last) * 1000.0, drawing);
+            }
 
+            last = now;
             if (options.ScreenshotPath is { } path && engine.Time.Time >= options.ScreenshotAfterSeconds)
             {
                 Screenshot(path);
@@ -94,22 +120,29 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
             }
 
             Raylib.EndDrawing();
-            if (options.MaxFrames > 0 && frames.Count >= options.MaxFrames)
+            if (options.MaxFrames > 0 && drawn >= options.MaxFrames)
             {
                 engine.Device.Quit();
             }
+
+            pacer.Wait();
         }
 
-        if (frames.Count > 1)
+        if (times.Count > 0)
         {
-            log.Info($"Drew {frames.Count} frames: median frame {Median(frames.Skip(1)):0.00} ms, median drawing {Median(renders):0.00} ms");
+            var over = times.Count > times.Window ? $" (medians of the last {times.Window})" : "";
+            log.Info($"Drew {drawn} frames: median frame {times.MedianFrame:0.00} ms, median drawing {times.MedianDrawing:0.00} ms{over}");
         }
     }
+
+    // The host's wait between frames is the one place the frame-loop thread sleeps.
+#pragma warning disable RS0030
+    private static void Sleep(TimeSpan time) => Thread.Sleep(time);
+#pragma warning restore RS0030
 
     private void Screenshot(string path)
     {
         var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var image = Raylib.LoadImageFromScreen();
         var saved = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
@@ -121,11 +154,5 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
         {
             log.Error($"Screenshot could not be saved to {full}");
         }
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted.Length == 0 ? 0 : sorted[sorted.Length / 2];
     }
 }

@@ -1,7 +1,7 @@
 namespace Glyphora.Platform.Logging;
 
 /// <summary>
-/// The diagnostic log: one plain line per event at one of three levels.
+/// The diagnostic log: one plain line per event at one of four levels; debug lines are dropped unless asked for.
 /// Never log a password, token or code.
 /// </summary>
 public sealed class Log
@@ -14,6 +14,8 @@ public sealed class Log
     public void AddSink(ILogSink sink) => sinks.Add(sink);
 
     public void RemoveSink(ILogSink sink) => sinks.Remove(sink);
+
+    public void Debug(string text) => Write(LogLevel.Debug, text);
 
     public void Info(string text) => Write(LogLevel.Info, text);
 

@@ -8,6 +8,7 @@ public readonly record struct LogEntry(LogLevel Level, string Text, DateTime Tim
     {
         var level = Level switch
         {
+            LogLevel.Debug => "DEBUG",
             LogLevel.Info => "INFO ",
             LogLevel.Warning => "WARN ",
             _ => "ERROR",

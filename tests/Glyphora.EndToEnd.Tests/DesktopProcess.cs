@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Glyphora.EndToEnd.Tests;
+
+/// <summary>
+/// The desktop game running in a virtual display (xvfb-run), watched while it runs: its output as it comes, its
+/// process (for signals), its display, and its end.
+/// </summary>
+public sealed class DesktopProcess : IDisposable
+{
+    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
+
+    private readonly Process wrapper;
+    private readonly string dataFolder;
+    private readonly StringBuilder output = new();
+    private readonly Lock reading = new();
+    private readonly Stopwatch clock = Stopwatch.StartNew();
+
+    private DesktopProcess(Process wrapper, string dataFolder)
+    {
+        this.wrapper = wrapper;
+        this.dataFolder = dataFolder;
+    }
+
+    /// <summary>What the game printed so far, both streams as the lines came.</summary>
+    public string Output
+    {
+        get
+        {
+            lock (reading)
+            {
+                return output.ToString();
+            }
+        }
+    }
+
+    /// <summary>
+    /// Starts the game on <paramref name="dataFolder"/>; <paramref name="input"/>, when given, is written to its
+    /// standard input, which is then closed. <paramref name="server"/> are the virtual display's options.
+    /// </summary>
+    public static DesktopProcess Start(string dataFolder, string? input, string server, params string[] arguments) =>
+        Start(dataFolder, input, server, new Dictionary<string, string>(), arguments);
+
+    /// <summary>As <see cref="Start(string, string?, string, string[])"/>, with these environment variables set.</summary>
+    public static DesktopProcess Start(string dataFolder, string? input, string server, IReadOnlyDictionary<string, string> environment, params string[] arguments)
+    {
+        var game = Path.Combine(AppContext.BaseDirectory, "Glyphora.Desktop.dll");
+        var start = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = input is not null,
+            UseShellExecute = false,
+        };
+        foreach (var argument in new[] { "-a", "-s", server, DotNet(), game, "--data", dataFolder }.Concat(arguments))
+        {
+            start.ArgumentList.Add(argument);
+        }
+
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
+
+        var process = new DesktopProcess(Process.Start(start)!, dataFolder);
+        process.wrapper.OutputDataReceived += (_, e) => process.Keep(e.Data);
+        process.wrapper.ErrorDataReceived += (_, e) => process.Keep(e.Data);
+        process.wrapper.BeginOutputReadLine();
+        process.wrapper.BeginErrorReadLine();
+        if (input is not null)
+        {
+            process.wrapper.StandardInput.Write(input);
+            process.wrapper.StandardInput.Close();
+        }
+
+        return process;
+    }
+
+    /// <summary>The first line holding <paramref name="text"/>, once the game printed it.</summary>
+    public string WaitForLine(string text)
+    {
+        while (clock.Elapsed < Limit)
+        {
+            if (Output.Split('\n').FirstOrDefault(l => l.Contains(text, StringComparison.Ordinal)) is { } line)
+            {
+                return line.TrimEnd('\r');
+            }
+
+            if (wrapper.HasExited)
+            {
+                break;
+            }
+
+            Thread.Sleep(50);
+        }
+
+        throw new TimeoutException($"The game did not print '{text}': {Output}");
+    }
+
+    /// <summary>The game's own process: the dotnet that xvfb-run started.</summary>
+    public int GameProcessId()
+    {
+        foreach (var folder in Directory.EnumerateDirectories("/proc"))
+        {
+            if (!int.TryParse(Path.GetFileName(folder), CultureInfo.InvariantCulture, out var id))
+            {
+                continue;
+            }
+
+            try
+            {
+                // "pid (name) state ppid ..."; the name may hold spaces, the rest does not.
+                var stat = File.ReadAllText(Path.Combine(folder, "stat"));
+                var fields = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                if (stat.Contains("(dotnet)", StringComparison.Ordinal) && fields[1] == wrapper.Id.ToString(CultureInfo.InvariantCulture))
+                {
+                    return id;
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // A process that ended while it was looked at.
+            }
+        }
+
+        throw new InvalidOperationException($"The game's process was not found: {Output}");
+    }
+
+    /// <summary>The X display the game draws on (its DISPLAY).</summary>
+    public string Display() =>
+        File.ReadAllText($"/proc/{GameProcessId()}/environ").Split('\0').First(v => v.StartsWith("DISPLAY=", StringComparison.Ordinal))["DISPLAY=".Length..];
+
+    /// <summary>Sends the game the named signal ("TERM", "INT", "KILL").</summary>
+    public void Signal(string name)
+    {
+        using var kill = Process.Start("kill", ["-s", name, GameProcessId().ToString(CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+        Assert.Equal(0, kill.ExitCode);
+    }
+
+    /// <summary>Waits for the game to end.</summary>
+    public DesktopRun WaitForExit()
+    {
+        var left = Limit - clock.Elapsed;
+        if (!wrapper.WaitForExit(left > TimeSpan.Zero ? left : TimeSpan.Zero))
+        {
+            wrapper.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not finish within {Limit.TotalSeconds:0} s: {Output}");
+        }
+
+        wrapper.WaitForExit(); // and the last lines read
+        return new DesktopRun(wrapper.ExitCode, Output, dataFolder);
+    }
+
+    public void Dispose()
+    {
+        if (!wrapper.HasExited)
+        {
+            wrapper.Kill(entireProcessTree: true);
+            wrapper.WaitForExit();
+        }
+
+        wrapper.Dispose();
+    }
+
+    private static string DotNet() =>
+        Environment.ProcessPath is { } path && Path.GetFileNameWithoutExtension(path) == "dotnet" ? path : "dotnet";
+
+    private void Keep(string? line)
+    {
+        if (line is not null)
+        {
+            lock (reading)
+            {
+                output.AppendLine(line);
+            }
+        }
+    }
+}

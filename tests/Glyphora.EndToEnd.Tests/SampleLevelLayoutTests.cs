@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphora.Desktop.TestScenes;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
+using Glyphora.Platform.Rendering;
 using Glyphora.Platform.UI;
 
 namespace Glyphora.EndToEnd.Tests;
@@ -53,6 +54,31 @@ public sealed class SampleLevelLayoutTests
             var referenceGap = Gaps(refMin, refMax, new Vector2(Reference, 1080f), corner) / refFactor;
             Assert.True(Vector2.Distance(gap, referenceGap) < 0.5f, $"'{path}' is {gap} units from its corner's edges, {referenceGap} on the reference screen");
         }
+    }
+
+    [Theory]
+    [InlineData(1600, 900)]
+    [InlineData(1200, 900)]
+    [InlineData(1000, 600)]
+    [InlineData(2560, 1080)]
+    public void TheBackgroundCoversTheWindowWithoutBeingStretched(int width, int height)
+    {
+        using var host = new HeadlessHost { ScreenSize = new Vector2(width, height) };
+        var canvas = new GameObject("Canvas", host.Engine.Scenes.ActiveScene, rectTransform: true);
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ScreenMatch = ScreenMatchMode.Expand;
+        var background = (RectTransform)new GameObject("Background", canvas.Transform, rectTransform: true).Transform;
+        background.SizeDelta = new Vector2(1920f, 1080f);
+        background.GameObject.AddComponent<Image>().Sprite = Sprite.Of(new Texture { Name = "generated/forest", Width = 1600, Height = 900 });
+        background.GameObject.AddComponent<CoverParent>();
+
+        host.Step(2);
+
+        var min = background.TransformPoint(new Vector3(background.Rect.Min, 0f));
+        var max = background.TransformPoint(new Vector3(background.Rect.Max, 0f));
+        Assert.True(min.X <= 0.5f && min.Y <= 0.5f && max.X >= width - 0.5f && max.Y >= height - 0.5f, $"{min}..{max} leaves part of {width}×{height} bare");
+        Assert.True(max.X - min.X <= width + 0.5f || max.Y - min.Y <= height + 0.5f, $"{min}..{max} is larger than it needs to be");
+        Assert.Equal(16f / 9f, (max.X - min.X) / (max.Y - min.Y), 1e-3f);
     }
 
     // The gaps between a rect and the screen edges of a corner, in pixels.

@@ -107,7 +107,9 @@ public static class FirstLevel
     {
         if (content.Picture("art/maps/orman@2x.png") is { } forest)
         {
-            SceneParts.Fill(root, "Background").GameObject.AddComponent<Image>().Sprite = forest;
+            var background = SceneParts.Rect(root, "Background", Vector2.Zero, new Vector2(1920f, 1080f)).GameObject;
+            background.AddComponent<Image>().Sprite = forest;
+            background.AddComponent<CoverParent>();
             return;
         }
 

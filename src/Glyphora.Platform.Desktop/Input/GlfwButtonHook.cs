@@ -23,6 +23,13 @@ internal static unsafe partial class GlfwButtonHook
     /// <summary>Sends the left button's edges of the open window to <paramref name="edges"/>; null when done, else why not.</summary>
     public static string? Install(PointerEdges edges)
     {
+        if (raylibCallback is not null)
+        {
+            // Already in front of Raylib's callback: only the receiver changes.
+            target = edges;
+            return null;
+        }
+
         if (!OperatingSystem.IsLinux())
         {
             return "the window system's button events are only reached on Linux";

@@ -1,7 +1,7 @@
 namespace Glyphora.EndToEnd.Tests;
 
 /// <summary>
-/// A test that needs a virtual display (and maybe ffmpeg or the content builder); it is skipped, saying why, on a
+/// A test that needs a virtual display (and maybe ffmpeg, xdotool or the content builder); it is skipped, saying why, on a
 /// machine without them.
 /// </summary>
 public sealed class DesktopFactAttribute : FactAttribute
@@ -22,6 +22,18 @@ public sealed class DesktopFactAttribute : FactAttribute
             if (value && Skip is null && !File.Exists("/usr/bin/ffmpeg"))
             {
                 Skip = "ffmpeg is not installed (Debian package ffmpeg)";
+            }
+        }
+    }
+
+    public bool NeedsXdotool
+    {
+        get => false;
+        init
+        {
+            if (value && Skip is null && !DesktopRun.CanClick)
+            {
+                Skip = DesktopRun.MissingXdotool;
             }
         }
     }

@@ -129,8 +129,11 @@ public sealed class DesktopProcess : IDisposable
     }
 
     /// <summary>The X display the game draws on (its DISPLAY).</summary>
-    public string Display() =>
-        File.ReadAllText($"/proc/{GameProcessId()}/environ").Split('\0').First(v => v.StartsWith("DISPLAY=", StringComparison.Ordinal))["DISPLAY=".Length..];
+    public string Display() => Variable("DISPLAY");
+
+    /// <summary>One of the game's environment variables, as xvfb-run set them (DISPLAY, XAUTHORITY).</summary>
+    public string Variable(string name) =>
+        File.ReadAllText($"/proc/{GameProcessId()}/environ").Split('\0').First(v => v.StartsWith(name + "=", StringComparison.Ordinal))[(name.Length + 1)..];
 
     /// <summary>Sends the game the named signal ("TERM", "INT", "KILL").</summary>
     public void Signal(string name)

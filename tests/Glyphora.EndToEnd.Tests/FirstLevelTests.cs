@@ -36,10 +36,11 @@ public sealed class FirstLevelTests : IDisposable
         var video = PngImage.Load(videoShot);
         Assert.InRange(Share(video, 950, 120, 1400, 740, p => p.G > p.R + 15 && p.G > p.B + 10), 0.8, 1.0);
 
-        // Zupi: orange with dark outlines where the mascot stands (a drawn placeholder would have no outlines).
+        // Zupi: orange with dark outlines where the mascot stands (a drawn placeholder would have no outlines), at its
+        // native size in units of the 1920×1080 reference, 5/6 of a pixel each in this window.
         var introduction = PngImage.Load(introductionShot);
-        Assert.InRange(Share(introduction, 130, 320, 630, 820, p => p.R > 220 && p.G is > 110 and < 200 && p.B < 120), 0.15, 0.8);
-        Assert.InRange(Share(introduction, 130, 320, 630, 820, p => p.R < 80 && p.G < 80 && p.B < 100), 0.01, 0.3);
+        Assert.InRange(Share(introduction, 172, 362, 588, 778, p => p.R > 220 && p.G is > 110 and < 200 && p.B < 120), 0.15, 0.8);
+        Assert.InRange(Share(introduction, 172, 362, 588, 778, p => p.R < 80 && p.G < 80 && p.B < 100), 0.01, 0.3);
 
         var started = File.ReadAllLines(Path.Combine(folder, "introduction", "analytics", "events.jsonl"))
             .Select(line => JsonDocument.Parse(line).RootElement)

@@ -32,4 +32,16 @@ public sealed class SampleLevelTests : IDisposable
 
         Assert.InRange(ink, 2000, 40000);
     }
+
+    [DesktopFact(NeedsXdotool = true)]
+    public void AQuickClickOnTheRestartControlOpensTheLevelAgain()
+    {
+        // Yeniden sits 600 units right of the bottom-left corner and 84 up; at 1600×900 a unit is 5/6 of a pixel.
+        var run = DesktopRun.StartAndClick(Path.Combine(folder, "data"), "Scene 'Level 7' loaded", 500, 830,
+            "--scene", "Level 7", "--screenshot", Path.Combine(folder, "level.png"), "--after", "6");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.DoesNotContain("is not seen as a tap", run.Output);
+        Assert.Equal(2, run.Output.Split('\n').Count(l => l.Contains("Scene 'Level 7' loaded", StringComparison.Ordinal)));
+    }
 }

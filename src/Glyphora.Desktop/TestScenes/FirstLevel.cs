@@ -102,33 +102,36 @@ public static class FirstLevel
         return file;
     }
 
-    // The forest of the letter's theme behind everything, or a meadow drawn in its place.
+    // The forest of the letter's theme over the whole window, or a meadow drawn along its bottom in its place.
     private static void Background(Transform root, BuiltContent content)
     {
         if (content.Picture("art/maps/orman@2x.png") is { } forest)
         {
-            SceneParts.Rect(root, "Background", Vector2.Zero, new Vector2(1600f, 900f)).GameObject.AddComponent<Image>().Sprite = forest;
+            var background = SceneParts.Rect(root, "Background", Vector2.Zero, new Vector2(1920f, 1080f)).GameObject;
+            background.AddComponent<Image>().Sprite = forest;
+            background.AddComponent<CoverParent>();
             return;
         }
 
-        SceneParts.Box(root, "Meadow", new Vector2(0f, -300f), new Vector2(1600f, 300f), Leaf);
+        var meadow = SceneParts.Box(root, "Meadow", new Vector2(0f, 180f), new Vector2(0f, 360f), Leaf, anchor: SceneParts.BottomLeft);
+        meadow.AnchorMax = SceneParts.BottomRight;
     }
 
     private static void TopBar(Transform root, LevelUIManager ui, BuiltContent content, Font? font)
     {
-        var smiles = SceneParts.Box(root, "Smiles", new Vector2(-650f, 385f), new Vector2(220f, 90f), Card, radius: 45f);
-        var star = SceneParts.Rect(smiles, "Star", new Vector2(-60f, 0f), new Vector2(72f, 72f)).GameObject.AddComponent<Image>();
+        var smiles = SceneParts.Box(root, "Smiles", new Vector2(180f, -78f), new Vector2(264f, 108f), Card, radius: 54f, SceneParts.TopLeft);
+        var star = SceneParts.Rect(smiles, "Star", new Vector2(-72f, 0f), new Vector2(86.4f, 86.4f)).GameObject.AddComponent<Image>();
         var picture = content.Picture("art/stars/star-on@2x.png");
         star.Sprite = picture ?? SceneParts.Rounded("star", 72, 72, 36f);
         star.Color = picture is null ? Orange : Color.White;
-        ui.starTxt = SceneParts.Text(smiles, "Count", new Vector2(40f, 0f), new Vector2(110f, 80f), 48f, font);
+        ui.starTxt = SceneParts.Text(smiles, "Count", new Vector2(48f, 0f), new Vector2(132f, 96f), 57.6f, font);
 
-        var title = SceneParts.Box(root, "Title", new Vector2(0f, 385f), new Vector2(340f, 90f), Card, radius: 45f);
-        SceneParts.Text(title, "Text", Vector2.Zero, new Vector2(340f, 90f), 46f, font).Text = "E harfi";
+        var title = SceneParts.Box(root, "Title", new Vector2(0f, -78f), new Vector2(408f, 108f), Card, radius: 54f, SceneParts.TopCentre);
+        SceneParts.Text(title, "Text", Vector2.Zero, new Vector2(408f, 108f), 55.2f, font).Text = "E harfi";
 
-        SceneParts.IconControl(root, "Back", new Vector2(-720f, -365f), 120f, content.Picture("art/buttons/back@2x.png"), Orange, ui.BackButton);
-        SceneParts.IconControl(root, "Restart", new Vector2(-580f, -365f), 120f, content.Picture("art/buttons/restart@2x.png"), Orange, ui.RestartTheGame);
-        SceneParts.IconControl(root, "Hear Again", new Vector2(720f, -365f), 120f, content.Picture("art/buttons/sound-on@2x.png"), Orange, ui.QuestionAgain);
+        SceneParts.IconControl(root, "Back", new Vector2(96f, 102f), 144f, content.Picture("art/buttons/back@2x.png"), Orange, ui.BackButton, SceneParts.BottomLeft);
+        SceneParts.IconControl(root, "Restart", new Vector2(264f, 102f), 144f, content.Picture("art/buttons/restart@2x.png"), Orange, ui.RestartTheGame, SceneParts.BottomLeft);
+        SceneParts.IconControl(root, "Hear Again", new Vector2(-96f, 102f), 144f, content.Picture("art/buttons/sound-on@2x.png"), Orange, ui.QuestionAgain, SceneParts.BottomRight);
     }
 
     // Sequence 1: three word pictures; the first word begins with the letter.
@@ -138,7 +141,7 @@ public static class FirstLevel
         for (var i = 0; i < Pictures.Length; i++)
         {
             var picture = words[i].Length > 0 ? content.Picture($"art/words/{words[i]}@2x.png") : null;
-            var option = Option(sequence, Pictures[i], new Vector2((i - 1) * 420f, -10f), 320f, picture, Pictures[i], 60f, font);
+            var option = Option(sequence, Pictures[i], new Vector2((i - 1) * 504f, -12f), 384f, picture, Pictures[i], 72f, font);
             Answer(option, i == 0, words[i]);
         }
     }
@@ -150,15 +153,15 @@ public static class FirstLevel
         for (var i = 0; i < Letters.Length; i++)
         {
             var (letter, path) = Letters[i];
-            var card = SceneParts.Box(sequence, letter, new Vector2((i == 0 ? 1 : -1) * 230f, -10f), new Vector2(360f, 360f), Color.White, radius: 60f);
-            Option(card, "Glyph", Vector2.Zero, 300f, content.Picture(path), letter, 240f, font);
+            var card = SceneParts.Box(sequence, letter, new Vector2((i == 0 ? 1 : -1) * 276f, -12f), new Vector2(432f, 432f), Color.White, radius: 72f);
+            Option(card, "Glyph", Vector2.Zero, 360f, content.Picture(path), letter, 288f, font);
             Answer(card, i == 0, letterName);
         }
     }
 
     private static RectTransform Sequence(GameManager game, Transform root, string name)
     {
-        var sequence = SceneParts.Rect(root, name, Vector2.Zero, new Vector2(1600f, 900f));
+        var sequence = SceneParts.Rect(root, name, Vector2.Zero, new Vector2(1920f, 1080f));
         sequence.GameObject.SetActive(game.sequences.Count == 0);
         game.sequences.Add(sequence.GameObject);
         return sequence;
@@ -192,13 +195,13 @@ public static class FirstLevel
     private static RectTransform InstructionPopUp(Transform root, BuiltContent content, Font? font, out Label text)
     {
         // Wide and tall enough to hide the pictures while it is open.
-        var panel = SceneParts.PopUp(root, "Introduction", Color.White, new Vector2(1260f, 400f));
-        panel.AnchoredPosition = new Vector2(0f, -10f);
-        var mascot = SceneParts.Rect(panel, "Zupi", new Vector2(-450f, 0f), new Vector2(300f, 300f)).GameObject.AddComponent<Image>();
+        var panel = SceneParts.PopUp(root, "Introduction", Color.White, new Vector2(1512f, 480f));
+        panel.AnchoredPosition = new Vector2(0f, -12f);
+        var mascot = SceneParts.Rect(panel, "Zupi", new Vector2(-540f, 0f), new Vector2(360f, 360f)).GameObject.AddComponent<Image>();
         mascot.Sprite = content.Picture("art/mascots/zupi-wave@2x.png") ?? SceneParts.Rounded("zupi", 200, 200, 100f);
         mascot.Color = content.IsPresent ? Color.White : Orange;
         mascot.PreserveAspect = true;
-        text = SceneParts.Text(panel, "Text", new Vector2(150f, 0f), new Vector2(860f, 340f), 68f, font);
+        text = SceneParts.Text(panel, "Text", new Vector2(180f, 0f), new Vector2(1032f, 408f), 81.6f, font);
         text.Wrap = true;
         return panel;
     }
@@ -206,30 +209,30 @@ public static class FirstLevel
     private static GameObject EndPopUp(Transform root, string name, string title, BuiltContent content, Action next, Font? font)
     {
         // Big enough to cover the last sequence's cards, the right one grown.
-        var panel = SceneParts.PopUp(root, name, Color.White, new Vector2(960f, 540f));
-        SceneParts.Text(panel, "Text", new Vector2(0f, 160f), new Vector2(800f, 120f), 88f, font).Text = title;
+        var panel = SceneParts.PopUp(root, name, Color.White, new Vector2(1152f, 648f));
+        SceneParts.Text(panel, "Text", new Vector2(0f, 192f), new Vector2(960f, 144f), 105.6f, font).Text = title;
         var stars = panel.GameObject.AddComponent<WinStars>();
         stars.earnedSprite = content.Picture("art/stars/star-on@2x.png");
         stars.unearnedSprite = content.Picture("art/stars/star-off@2x.png");
         for (var i = -2; i <= 2; i++)
         {
             // A shallow arch of five, the middle one highest.
-            var image = SceneParts.Rect(panel, $"Star {i + 3}", new Vector2(i * 130f, 10f - (Math.Abs(i) * 12f)), new Vector2(120f, 120f)).GameObject.AddComponent<Image>();
+            var image = SceneParts.Rect(panel, $"Star {i + 3}", new Vector2(i * 156f, 12f - (Math.Abs(i) * 14f)), new Vector2(144f, 144f)).GameObject.AddComponent<Image>();
             image.Sprite = stars.earnedSprite ?? SceneParts.Rounded("star", 96, 96, 48f);
             image.Color = stars.earnedSprite is null ? Orange : Color.White;
             stars.stars.Add(image);
         }
 
-        SceneParts.IconControl(panel, "Next", new Vector2(0f, -170f), 130f, content.Picture("art/buttons/next@2x.png"), Leaf, next);
+        SceneParts.IconControl(panel, "Next", new Vector2(0f, -204f), 156f, content.Picture("art/buttons/next@2x.png"), Leaf, next);
         return panel.GameObject;
     }
 
     // A round face that counts down the three seconds between the introduction and the instruction.
     private static GameObject Clock(Transform root, Font? font)
     {
-        var rim = SceneParts.Box(root, "Clock", Vector2.Zero, new Vector2(280f, 280f), Color.White, radius: 140f);
-        var face = SceneParts.Box(rim, "Face", Vector2.Zero, new Vector2(240f, 240f), Orange, radius: 120f);
-        var count = SceneParts.Text(face, "Count", Vector2.Zero, new Vector2(240f, 240f), 150f, font);
+        var rim = SceneParts.Box(root, "Clock", Vector2.Zero, new Vector2(336f, 336f), Color.White, radius: 168f);
+        var face = SceneParts.Box(rim, "Face", Vector2.Zero, new Vector2(288f, 288f), Orange, radius: 144f);
+        var count = SceneParts.Text(face, "Count", Vector2.Zero, new Vector2(288f, 288f), 180f, font);
         count.Color = Color.White;
         rim.GameObject.AddComponent<ClockCountdown>().face = count;
         rim.GameObject.SetActive(false);
@@ -238,40 +241,42 @@ public static class FirstLevel
 
     private static void VideoScreen(Transform root, BuiltContent content, LevelUIManager ui)
     {
-        var screen = SceneParts.Box(root, "Video Screen", Vector2.Zero, new Vector2(2400f, 900f), Night);
+        var screen = SceneParts.Fill(root, "Video Screen");
+        screen.GameObject.AddComponent<Image>().Color = Night;
         screen.GameObject.SetActive(false);
         // The player sits right under the screen: the level screen shows the player's parent.
-        SceneParts.Box(screen, "Frame", new Vector2(0f, 20f), new Vector2(1300f, 740f), Color.White, radius: 36f);
-        var video = SceneParts.Rect(screen, "Video", new Vector2(0f, 20f), new Vector2(1264f, 711f)).GameObject;
+        SceneParts.Box(screen, "Frame", new Vector2(0f, 24f), new Vector2(1560f, 888f), Color.White, radius: 43.2f);
+        var video = SceneParts.Rect(screen, "Video", new Vector2(0f, 24f), new Vector2(1516.8f, 853.2f)).GameObject;
         var image = video.AddComponent<Image>();
         var player = video.AddComponent<VideoPlayer>();
         player.TargetImage = image;
         video.AddComponent<FindVideoPath>();
-        SceneParts.IconControl(screen, "Skip", new Vector2(720f, -380f), 110f, content.Picture("art/buttons/next@2x.png"), Leaf, ui.SkipVideo);
+        SceneParts.IconControl(screen, "Skip", new Vector2(-96f, 84f), 132f, content.Picture("art/buttons/next@2x.png"), Leaf, ui.SkipVideo, SceneParts.BottomRight);
     }
 
     // Child 0 is Zupi with the typed line in a bubble, child 1 the letter on its card; both come in from scale 0.
     private static void LetterIntroduction(Transform root, LevelDataScriptable data, BuiltContent content, Font? font)
     {
         // A veil of sky over the activity while the letter is introduced.
-        var introduction = SceneParts.Box(root, "Letter Introduction", Vector2.Zero, new Vector2(2400f, 900f), new Color(Sky.R, Sky.G, Sky.B, 0.9f));
+        var introduction = SceneParts.Fill(root, "Letter Introduction");
+        introduction.GameObject.AddComponent<Image>().Color = new Color(Sky.R, Sky.G, Sky.B, 0.9f);
         introduction.GameObject.SetActive(false);
         var script = introduction.GameObject.AddComponent<LetterIntroductionScript>();
 
-        var character = SceneParts.Rect(introduction, "Character", Vector2.Zero, new Vector2(1600f, 900f));
+        var character = SceneParts.Rect(introduction, "Character", Vector2.Zero, new Vector2(1920f, 1080f));
         character.LocalScale = Vector3.Zero;
-        script.characterImage = Placeholder(character, "Zupi", new Vector2(-420f, -120f), 512f, data.LetterAnimationPopUpCharacterSprite, Orange);
-        var bubble = SceneParts.Box(character, "Bubble", new Vector2(260f, 170f), new Vector2(820f, 300f), Color.White, radius: 60f);
-        var line = SceneParts.Text(bubble, "Line", Vector2.Zero, new Vector2(740f, 260f), 56f, font);
+        script.characterImage = Placeholder(character, "Zupi", new Vector2(-504f, -144f), 614.4f, data.LetterAnimationPopUpCharacterSprite, Orange);
+        var bubble = SceneParts.Box(character, "Bubble", new Vector2(312f, 204f), new Vector2(984f, 360f), Color.White, radius: 72f);
+        var line = SceneParts.Text(bubble, "Line", Vector2.Zero, new Vector2(888f, 312f), 67.2f, font);
         line.Wrap = true;
         line.Text = IntroductionLine;
         line.GameObject.AddComponent<TypeWriter>();
         script.introductionText = line.GameObject;
 
-        var letter = SceneParts.Box(introduction, "Letter", new Vector2(0f, 20f), new Vector2(600f, 680f), Card, radius: 80f);
+        var letter = SceneParts.Box(introduction, "Letter", new Vector2(0f, 24f), new Vector2(720f, 816f), Card, radius: 96f);
         letter.LocalScale = Vector3.Zero;
-        script.letterImage = Placeholder(letter, "Glyph", new Vector2(0f, 60f), 512f, data.LetterPopUpCharacterSprite, Leaf);
-        script.characterText = SceneParts.Text(letter, "Caption", new Vector2(0f, -260f), new Vector2(500f, 120f), 88f, font);
+        script.letterImage = Placeholder(letter, "Glyph", new Vector2(0f, 72f), 614.4f, data.LetterPopUpCharacterSprite, Leaf);
+        script.characterText = SceneParts.Text(letter, "Caption", new Vector2(0f, -312f), new Vector2(600f, 144f), 105.6f, font);
     }
 
     private static Image Placeholder(Transform parent, string name, Vector2 at, float size, Sprite? picture, Color fallback)

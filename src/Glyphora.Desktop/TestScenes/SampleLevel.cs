@@ -43,7 +43,7 @@ public static class SampleLevel
             [Silent(Instruction, 3), Silent(GameManager.WinSound, 1), Silent(GameManager.SecondWinSound, 1), Silent(LevelUIManager.NextSound, 0.5)];
 
         var root = SceneParts.Canvas(scene);
-        SceneParts.Text(root, "Title", new Vector2(0f, 390f), new Vector2(800f, 90f), 56f, font).Text = Name;
+        SceneParts.Text(root, "Title", new Vector2(0f, -72f), new Vector2(960f, 108f), 67.2f, font, SceneParts.TopCentre).Text = Name;
 
         var game = new GameObject("Level", scene).AddComponent<GameManager>();
         game.levelData = new LevelDataScriptable { Name = "generated/level 7.json", introductionWordID = Instruction, sequenceCount = 2 };
@@ -51,28 +51,28 @@ public static class SampleLevel
         {
             var sequence = new GameObject($"Sequence {letter}", root, rectTransform: true);
             sequence.SetActive(game.sequences.Count == 0);
-            var tile = SceneParts.Box(sequence.Transform, letter, Vector2.Zero, new Vector2(300f, 300f), Color.White);
+            var tile = SceneParts.Box(sequence.Transform, letter, Vector2.Zero, new Vector2(360f, 360f), Color.White);
             tile.GameObject.AddComponent<Button>().OnClick.AddListener(() => Tap(game));
-            SceneParts.Text(tile, "Letter", Vector2.Zero, new Vector2(300f, 300f), 220f, font).Text = letter;
+            SceneParts.Text(tile, "Letter", Vector2.Zero, new Vector2(360f, 360f), 264f, font).Text = letter;
             game.sequences.Add(sequence);
         }
 
         var ui = new GameObject("Level Screen", scene).AddComponent<LevelUIManager>();
-        ui.smileTxt = SceneParts.Text(root, "Smiles", new Vector2(-700f, 390f), new Vector2(160f, 80f), 48f, font);
-        SceneParts.Control(root, "Geri", new Vector2(-600f, -380f), ui.BackButton, font);
-        SceneParts.Control(root, "Yeniden", new Vector2(-300f, -380f), ui.RestartTheGame, font);
-        SceneParts.Control(root, "Tekrar dinle", new Vector2(600f, -380f), ui.QuestionAgain, font);
+        ui.smileTxt = SceneParts.Text(root, "Smiles", new Vector2(120f, -72f), new Vector2(192f, 96f), 57.6f, font, SceneParts.TopLeft);
+        SceneParts.Control(root, "Geri", new Vector2(240f, 84f), ui.BackButton, font, SceneParts.BottomLeft);
+        SceneParts.Control(root, "Yeniden", new Vector2(600f, 84f), ui.RestartTheGame, font, SceneParts.BottomLeft);
+        SceneParts.Control(root, "Tekrar dinle", new Vector2(-240f, 84f), ui.QuestionAgain, font, SceneParts.BottomRight);
 
         var introduction = SceneParts.PopUp(root, "Introduction", new Color(1f, 1f, 1f));
         ui.introductionPanel = introduction.GameObject;
-        ui.introductionText = SceneParts.Text(introduction, "Text", Vector2.Zero, new Vector2(1000f, 300f), 72f, font);
+        ui.introductionText = SceneParts.Text(introduction, "Text", Vector2.Zero, new Vector2(1200f, 360f), 86.4f, font);
         ui.customIntroductionPanel = SceneParts.PopUp(root, "Custom", SceneParts.Paper).GameObject;
         ui.losePanel = SceneParts.PopUp(root, "Lose", new Color(1f, 0.8f, 0.8f)).GameObject;
         foreach (var (name, text) in new[] { ("Win", "Aferin!"), ("Final", "Tebrikler!") })
         {
             var panel = SceneParts.PopUp(root, name, new Color(0.8f, 1f, 0.8f));
-            SceneParts.Text(panel, "Text", new Vector2(0f, 60f), new Vector2(1000f, 120f), 80f, font).Text = text;
-            SceneParts.Control(panel, "Devam", new Vector2(0f, -70f), ui.NextLevel, font);
+            SceneParts.Text(panel, "Text", new Vector2(0f, 72f), new Vector2(1200f, 144f), 96f, font).Text = text;
+            SceneParts.Control(panel, "Devam", new Vector2(0f, -84f), ui.NextLevel, font);
             if (name == "Win")
             {
                 ui.winPanel = panel.GameObject;

@@ -12,29 +12,49 @@ internal static class SceneParts
     public static readonly Color Paper = new(1f, 0.97f, 0.88f);
     public static readonly Color Ink = new(0.15f, 0.2f, 0.35f);
 
-    /// <summary>A screen-space canvas scaled to a 1600×900 reference by the window's height.</summary>
+    // Anchors of the parent's corners and top edge; an element anchored there keeps to it on a screen of any shape.
+    public static readonly Vector2 TopLeft = new(0f, 1f);
+    public static readonly Vector2 TopCentre = new(0.5f, 1f);
+    public static readonly Vector2 BottomLeft = Vector2.Zero;
+    public static readonly Vector2 BottomRight = new(1f, 0f);
+
+    /// <summary>
+    /// A screen-space canvas with the level screen's 1920×1080 reference layout, which fits inside any window: the
+    /// canvas grows beyond it along the window's longer side.
+    /// </summary>
     public static Transform Canvas(Scene scene)
     {
         var canvas = new GameObject("Canvas", scene, rectTransform: true);
         canvas.AddComponent<Canvas>();
         var scaler = canvas.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1600f, 900f);
-        scaler.MatchWidthOrHeight = 1f;
+        scaler.ReferenceResolution = new Vector2(1920f, 1080f);
+        scaler.ScreenMatch = ScreenMatchMode.Expand;
         return canvas.Transform;
     }
 
-    public static RectTransform Rect(Transform parent, string name, Vector2 anchored, Vector2 size)
+    /// <summary>A rect at <paramref name="anchored"/> from <paramref name="anchor"/> (the parent's centre unless given).</summary>
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchored, Vector2 size, Vector2? anchor = null)
     {
         var rect = (RectTransform)new GameObject(name, parent, rectTransform: true).Transform;
+        rect.AnchorMin = rect.AnchorMax = anchor ?? new Vector2(0.5f, 0.5f);
         rect.AnchoredPosition = anchored;
         rect.SizeDelta = size;
         return rect;
     }
 
-    /// <summary>A box of one colour; with a <paramref name="radius"/> its corners are rounded.</summary>
-    public static RectTransform Box(Transform parent, string name, Vector2 at, Vector2 size, Color color, float radius = 0f)
+    /// <summary>A rect over the whole of its parent, whatever the parent's size.</summary>
+    public static RectTransform Fill(Transform parent, string name)
     {
-        var rect = Rect(parent, name, at, size);
+        var rect = Rect(parent, name, Vector2.Zero, Vector2.Zero);
+        rect.AnchorMin = Vector2.Zero;
+        rect.AnchorMax = Vector2.One;
+        return rect;
+    }
+
+    /// <summary>A box of one colour; with a <paramref name="radius"/> its corners are rounded.</summary>
+    public static RectTransform Box(Transform parent, string name, Vector2 at, Vector2 size, Color color, float radius = 0f, Vector2? anchor = null)
+    {
+        var rect = Rect(parent, name, at, size, anchor);
         var image = rect.GameObject.AddComponent<Image>();
         image.Color = color;
         if (radius > 0f)
@@ -45,9 +65,9 @@ internal static class SceneParts
         return rect;
     }
 
-    public static Label Text(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, Font? font)
+    public static Label Text(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, Font? font, Vector2? anchor = null)
     {
-        var label = Rect(parent, name, at, size).GameObject.AddComponent<Label>();
+        var label = Rect(parent, name, at, size, anchor).GameObject.AddComponent<Label>();
         label.Font = font;
         label.FontSize = fontSize;
         label.Color = Ink;
@@ -57,17 +77,17 @@ internal static class SceneParts
     }
 
     /// <summary>A control with a written label.</summary>
-    public static void Control(Transform parent, string text, Vector2 at, Action click, Font? font)
+    public static void Control(Transform parent, string text, Vector2 at, Action click, Font? font, Vector2? anchor = null)
     {
-        var box = Box(parent, text, at, new Vector2(260f, 90f), Paper, radius: 30f);
+        var box = Box(parent, text, at, new Vector2(312f, 108f), Paper, radius: 36f, anchor);
         box.GameObject.AddComponent<Button>().OnClick.AddListener(click);
-        Text(box, "Label", Vector2.Zero, new Vector2(260f, 90f), 36f, font).Text = text;
+        Text(box, "Label", Vector2.Zero, new Vector2(312f, 108f), 43.2f, font).Text = text;
     }
 
     /// <summary>A round control showing <paramref name="icon"/>, or a disc of <paramref name="fallback"/> when the picture is missing.</summary>
-    public static void IconControl(Transform parent, string name, Vector2 at, float size, Sprite? icon, Color fallback, Action click)
+    public static void IconControl(Transform parent, string name, Vector2 at, float size, Sprite? icon, Color fallback, Action click, Vector2? anchor = null)
     {
-        var rect = Rect(parent, name, at, new Vector2(size, size));
+        var rect = Rect(parent, name, at, new Vector2(size, size), anchor);
         var image = rect.GameObject.AddComponent<Image>();
         image.Sprite = icon ?? Rounded("disc", 128, 128, 64f);
         image.Color = icon is null ? fallback : Color.White;
@@ -77,7 +97,7 @@ internal static class SceneParts
     /// <summary>A pop-up card, authored at scale 0 as the level screen expects.</summary>
     public static RectTransform PopUp(Transform parent, string name, Color color, Vector2? size = null)
     {
-        var panel = Box(parent, name, new Vector2(0f, 40f), size ?? new Vector2(1100f, 360f), color, radius: 48f);
+        var panel = Box(parent, name, new Vector2(0f, 48f), size ?? new Vector2(1320f, 432f), color, radius: 57.6f);
         panel.LocalScale = Vector3.Zero;
         return panel;
     }

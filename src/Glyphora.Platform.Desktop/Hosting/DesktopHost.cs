@@ -40,7 +40,7 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         var renderer = new RaylibRenderer(log);
-        var input = new RaylibInput();
+        var input = new RaylibInput(log);
         var time = new GameTime();
         var engine = new Engine(folders, log, randomSeed: null, audio?.Invoke(time), video, new RaylibDeviceBackend(), time);
         Engine = engine;

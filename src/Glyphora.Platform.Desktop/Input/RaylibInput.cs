@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Glyphora.Platform.Input;
+using Glyphora.Platform.Logging;
 using Raylib_cs;
 
 namespace Glyphora.Platform.Desktop.Input;
@@ -8,7 +9,9 @@ namespace Glyphora.Platform.Desktop.Input;
 /// <summary>
 /// Reads Raylib's keyboard, mouse and touch state once per frame into an input snapshot. The left mouse button is
 /// the primary pointer; real touch points count when the device has them. Holding Ctrl+Shift+T stands for ten fingers
-/// on the screen (the ten-touch shortcuts), and Escape is the back key.
+/// on the screen (the ten-touch shortcuts), and Escape is the back key. The left button's presses and releases come
+/// from the window system's events where they can be reached, so a quick tap is never lost; elsewhere from Raylib's
+/// per-frame state.
 /// </summary>
 internal sealed class RaylibInput
 {
@@ -24,6 +27,20 @@ internal sealed class RaylibInput
     ];
 
     private readonly StringBuilder typed = new();
+    private readonly PointerEdges? edges;
+
+    public RaylibInput(Log log)
+    {
+        var hooked = new PointerEdges();
+        if (GlfwButtonHook.Install(hooked) is { } problem)
+        {
+            log.Warning($"A press and release within one frame is not seen as a tap ({problem})");
+        }
+        else
+        {
+            edges = hooked;
+        }
+    }
 
     /// <summary>This frame's input; the screen height turns Raylib's downward y into the engine's upward y.</summary>
     public InputSnapshot Poll(float screenHeight)
@@ -46,7 +63,9 @@ internal sealed class RaylibInput
         }
 
         var tenFingers = held.Contains(Key.Control) && held.Contains(Key.Shift) && Raylib.IsKeyDown(KeyboardKey.T);
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        var (buttonPressed, buttonReleased) = edges?.TakeFrame()
+            ?? (Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        var down = edges?.Down ?? Raylib.IsMouseButtonDown(MouseButton.Left);
         typed.Clear();
         for (var codepoint = Raylib.GetCharPressed(); codepoint > 0; codepoint = Raylib.GetCharPressed())
         {
@@ -59,8 +78,8 @@ internal sealed class RaylibInput
         return new InputSnapshot
         {
             Down = down,
-            Pressed = Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Released = Raylib.IsMouseButtonReleased(MouseButton.Left),
+            Pressed = buttonPressed,
+            Released = buttonReleased,
             Position = new Vector2(mouse.X, screenHeight - mouse.Y),
             TouchCount = tenFingers ? 10 : Math.Max(touches, down ? 1 : 0),
             Text = typed.ToString(),

@@ -28,6 +28,23 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void APressAndReleaseInOneFrameIsATap()
+    {
+        using var host = new HeadlessHost();
+        var canvas = Canvas(host, "Canvas");
+        Element(canvas, "Button", Vector2.Zero, new Vector2(200f, 100f));
+        host.Step();
+
+        // A touchpad's tap-to-click: both edges arrive between two frames and the button is up again.
+        host.PressPointer(new Vector2(960f, 540f));
+        host.ReleasePointer();
+        host.Step();
+
+        Assert.Equal(["Button.press", "Button.release", "Button.click"], events);
+        Assert.Null(host.Engine.Events.CurrentPointer);
+    }
+
+    [Fact]
     public void OverlappingElementsGoToTheOneDrawnOnTopAndIgnoreNonTargets()
     {
         using var host = new HeadlessHost();

@@ -19,8 +19,9 @@ public sealed class FirstLevelTests : IDisposable
         var videoShot = Path.Combine(folder, "video.png");
         var introductionShot = Path.Combine(folder, "introduction.png");
 
-        // Two runs side by side: one looks at the video (8 s), the other at the introduction that follows it.
-        var runs = new[] { ("video", videoShot, "3"), ("introduction", introductionShot, "13") }
+        // Two runs side by side: one looks at the video (8 s), the other at the introduction that follows it. On a busy
+        // machine the video took over 3 s to show its first picture, and Zupi stayed on screen until after 20 s.
+        var runs = new[] { ("video", videoShot, "6"), ("introduction", introductionShot, "16") }
             .Select(r => Task.Run(() => DesktopRun.Start(
                 Path.Combine(folder, r.Item1), "--scene", "Level 1", "--content-build", content, "--screenshot", r.Item2, "--after", r.Item3)))
             .ToArray();

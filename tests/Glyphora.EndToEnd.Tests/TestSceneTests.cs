@@ -51,7 +51,10 @@ public sealed partial class TestSceneTests : IDisposable
         Assert.True(run.ExitCode == 0, run.Output);
         var match = FirstFrame().Match(run.Output);
         Assert.True(match.Success, run.Output);
-        Assert.InRange(int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), 1, 3000);
+
+        // On a busy machine the first frame came up to 3.8 s after the start; one that waited for the content build
+        // (about 20 s) or for a request to time out would still come later than this.
+        Assert.InRange(int.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), 1, 10_000);
     }
 
     [DesktopFact(NeedsFfmpeg = true)]
@@ -64,7 +67,8 @@ public sealed partial class TestSceneTests : IDisposable
         ffmpeg.WaitForExit();
         Assert.Equal(0, ffmpeg.ExitCode);
 
-        var run = DesktopRun.Start(Path.Combine(folder, "data"), "--video", video, "--screenshot", Path.Combine(folder, "video.png"), "--after", "2.5");
+        // The second of video takes a second or two more to prepare on a busy machine; one that never ends is still caught.
+        var run = DesktopRun.Start(Path.Combine(folder, "data"), "--video", video, "--screenshot", Path.Combine(folder, "video.png"), "--after", "10");
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains($"Video '{video}' reached its end", run.Output);

@@ -79,7 +79,11 @@ public abstract class ServerFixture(DatabaseProvider provider) : IAsyncLifetime
             await Postgres.DropDatabaseAsync(postgres);
         }
 
-        Directory.Delete(DataFolder, recursive: true);
+        // A PostgreSQL fixture without a cluster never made its folder.
+        if (Directory.Exists(DataFolder))
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
     }
 
     /// <summary>Lets a fixture change the settings or lay out files before the server starts.</summary>

@@ -78,11 +78,19 @@ public sealed class FfmpegVideoBackend : IVideoBackend, IDisposable
     {
         if (streams.TryGetValue(handle, out var stream))
         {
-            return stream.Update(double.IsFinite(playbackSeconds) ? Math.Max(0.0, playbackSeconds) : 0.0);
+            return stream.Update(Sane(playbackSeconds));
         }
 
         return VideoStatus.Failed(refused.TryGetValue(handle, out var reason) ? reason : "no such video");
     }
+
+    /// <summary>
+    /// Whether <see cref="Update"/> at <paramref name="playbackSeconds"/> would show what is due then, the decoder
+    /// having caught up with it (or the video having ended or failed); false while it prepares. Never waits: for a
+    /// caller that can afford to wait for the decoder, such as a test on a virtual clock.
+    /// </summary>
+    internal bool IsDecodedFor(int handle, double playbackSeconds) =>
+        !streams.TryGetValue(handle, out var stream) || stream.IsDecodedFor(Sane(playbackSeconds));
 
     public void Close(int handle)
     {
@@ -104,4 +112,6 @@ public sealed class FfmpegVideoBackend : IVideoBackend, IDisposable
 
         streams.Clear();
     }
+
+    private static double Sane(double playbackSeconds) => double.IsFinite(playbackSeconds) ? Math.Max(0.0, playbackSeconds) : 0.0;
 }

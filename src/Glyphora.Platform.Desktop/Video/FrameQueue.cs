@@ -11,6 +11,7 @@ internal sealed class FrameQueue(int capacity, ConcurrentBag<byte[]> pool)
 {
     private readonly object gate = new();
     private readonly Queue<DecodedFrame> frames = new();
+    private int queued;
     private bool cancelled;
 
     public int Count
@@ -41,7 +42,20 @@ internal sealed class FrameQueue(int capacity, ConcurrentBag<byte[]> pool)
             }
 
             frames.Enqueue(frame);
+            queued = frame.Index + 1;
             return true;
+        }
+    }
+
+    /// <summary>
+    /// Whether the reader has done all it can before the frame loop takes frame <paramref name="dueIndex"/>: a frame
+    /// from that index on has been queued, or the queue is full.
+    /// </summary>
+    public bool HasQueuedUpTo(int dueIndex)
+    {
+        lock (gate)
+        {
+            return queued > dueIndex || frames.Count >= capacity;
         }
     }
 

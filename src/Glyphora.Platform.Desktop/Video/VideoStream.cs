@@ -127,6 +127,36 @@ internal sealed class VideoStream
         return VideoStatus.Playing(texture, sound);
     }
 
+    /// <summary>
+    /// Frame loop: whether <see cref="Update"/> at <paramref name="seconds"/> has nothing more to wait for from the
+    /// threads: the picture due then has been decoded (or the queue is full, or the pass is over), or the stream
+    /// failed, or the update starts the video over. False while preparing.
+    /// </summary>
+    public bool IsDecodedFor(double seconds)
+    {
+        VideoLayout? shape;
+        DecodePass? current;
+        bool soundReady;
+        lock (gate)
+        {
+            if (failure is not null)
+            {
+                return true;
+            }
+
+            (shape, current, soundReady) = (layout, pass, soundSettled);
+        }
+
+        if (shape is null || current is null || (texture is null && !soundReady))
+        {
+            return false;
+        }
+
+        return (texture is not null && seconds < lastSeconds - 1e-3)
+            || current.Outcome.Finished
+            || current.Frames.HasQueuedUpTo(shape.FrameAt(seconds));
+    }
+
     /// <summary>Frame loop: kills every process of this video and lets go of its frames. Returns at once.</summary>
     public void Close()
     {

@@ -47,6 +47,12 @@ internal sealed class Recorder : IDisposable
         var clock = Stopwatch.StartNew();
         while (Position < from + count)
         {
+            // The reader ends once parec has ended and all it wrote is read.
+            if (!reader.IsAlive && Position < from + count)
+            {
+                throw new InvalidOperationException($"parec ended having recorded {Position - from} of {count} samples");
+            }
+
             if (clock.Elapsed > TimeSpan.FromSeconds(10))
             {
                 throw new TimeoutException($"parec recorded {Position - from} of {count} samples in 10 s");

@@ -10,7 +10,8 @@ namespace Glyphora.Platform.Desktop.Tests.Audio;
 /// <summary>
 /// A PulseAudio server of this test process's own, on a null sink: started on first use, with its socket, runtime
 /// folder and home in a temporary folder, and stopped by its process id when the tests are done or the process exits.
-/// Any server already running is left alone, and nothing else that plays can reach the recording.
+/// Any server already running is left alone, and nothing else that plays can reach the recording. The server's log
+/// tells when the device ran dry (<see cref="Underruns"/>) and why the server ended if it did (<see cref="Ended"/>).
 /// </summary>
 internal static partial class SoundDevice
 {
@@ -23,9 +24,34 @@ internal static partial class SoundDevice
     private static readonly string Folder = Path.Combine(Path.GetTempPath(), $"glyphora-pulse-{Environment.ProcessId}");
     private static readonly string Address = "unix:" + Path.Combine(Folder, "native");
     private static Process? server;
+    private static int underruns;
+    private static string? lastProblem;
 
     /// <summary>Why no device can be opened here (the tests are skipped, saying so); null when one can.</summary>
     public static string? Missing => Problem.Value;
+
+    /// <summary>
+    /// How many times so far a playing device has run dry: the server found none of its sound ready when due, because
+    /// the machine was too busy to run the device's mixing in time. What was heard then came late.
+    /// </summary>
+    public static int Underruns => Volatile.Read(ref underruns);
+
+    /// <summary>Why the server is gone, once it has ended during the tests; null while it runs.</summary>
+    public static string? Ended
+    {
+        get
+        {
+            if (server is not { HasExited: true } ended)
+            {
+                return null;
+            }
+
+            lock (ServerOutput)
+            {
+                return $"the sound server ended during the tests (exit code {ended.ExitCode}): {lastProblem ?? "it said nothing"}";
+            }
+        }
+    }
 
     /// <summary>Records what the null sink plays.</summary>
     public static Recorder Record() => new(Parec, "auto_null.monitor", Address);
@@ -91,11 +117,13 @@ internal static partial class SoundDevice
         Directory.CreateDirectory(Folder);
 
         // In the foreground, as a child of this process, so it is stopped by its own id; without the system
-        // configuration, so it loads only the null sink and the socket.
+        // configuration, so it loads only the null sink and the socket. Without shared memory: with it, PulseAudio 16
+        // aborted on a failed assertion about imported memory blocks now and then while clients came and went on a
+        // busy machine. Logging debug lines, the only ones that tell of a device running dry.
         var start = new ProcessStartInfo(Pulseaudio) { RedirectStandardOutput = true, RedirectStandardError = true };
         foreach (var argument in new[]
         {
-            "--daemonize=no", "--exit-idle-time=-1", "-n",
+            "--daemonize=no", "--exit-idle-time=-1", "-n", "--disable-shm=yes", "--log-level=debug",
             "--load=module-null-sink sink_name=auto_null",
             $"--load=module-native-protocol-unix socket={Path.Combine(Folder, "native")} auth-anonymous=1",
         })
@@ -138,11 +166,28 @@ internal static partial class SoundDevice
 
     private static void Keep(string? line)
     {
-        if (line is not null)
+        if (line is null)
         {
-            lock (ServerOutput)
+            return;
+        }
+
+        if (line.Contains("Implicit underrun of", StringComparison.Ordinal))
+        {
+            Interlocked.Increment(ref underruns);
+        }
+
+        // The debug and information lines come by the hundred; warnings and errors say what went wrong.
+        if (line.StartsWith("D: ", StringComparison.Ordinal) || line.StartsWith("I: ", StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        lock (ServerOutput)
+        {
+            ServerOutput.AppendLine(line);
+            if (line.StartsWith("E: ", StringComparison.Ordinal))
             {
-                ServerOutput.AppendLine(line);
+                lastProblem = line;
             }
         }
     }

@@ -13,11 +13,26 @@ public sealed class SoundDeviceFixture : IDisposable
         if (SoundDevice.Missing is null)
         {
             recorder = SoundDevice.Record();
-            recorder.Take(0, 1);
+            try
+            {
+                recorder.Take(0, 1);
+            }
+            catch (Exception e) when ((e is TimeoutException or InvalidOperationException) && SoundDevice.Ended is not null)
+            {
+                // The tests skip, saying why.
+            }
         }
     }
 
-    internal Recorder Recorder => recorder ?? throw new InvalidOperationException(SoundDevice.Missing);
+    /// <summary>The recording; a test asking for it once the sound server has ended is skipped, saying why.</summary>
+    internal Recorder Recorder
+    {
+        get
+        {
+            Skip.If(SoundDevice.Ended is not null, SoundDevice.Ended);
+            return recorder ?? throw new InvalidOperationException(SoundDevice.Missing);
+        }
+    }
 
     public void Dispose()
     {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics;
 using Glyphora.Platform.Audio;
 using Glyphora.Platform.Content.Media;
 using Glyphora.Platform.Desktop.Audio;
@@ -101,11 +102,9 @@ public sealed class FfmpegVideoBackendTests(SampleVideos videos) : IClassFixture
         var texture = first.Frame!;
         Assert.Equal((shownWidth, shownHeight), (texture.Width, texture.Height));
         Assert.Equal(VideoState.Ended, last.State);
-        // The loop above looks 240 times a second on the real clock; on a loaded machine a late look can miss a
-        // frame or the end by a few hundredths, which says nothing of the backend, so a fifth of the frames may go unseen.
-        Assert.InRange(end, 0.5, 0.6);
+        Assert.InRange(end, 0.5, 0.55);
         versions.Remove(-1);
-        Assert.InRange(versions.Count, shownFrames - (shownFrames / 5), shownFrames);
+        Assert.Equal(shownFrames, versions.Count);
         backend.Close(handle);
     }
 
@@ -151,6 +150,27 @@ public sealed class FfmpegVideoBackendTests(SampleVideos videos) : IClassFixture
         Assert.False(asBackend.IsAvailable);
         Assert.Null(missing.FfmpegPath);
         Assert.Equal(VideoStatus.Failed("ffmpeg and ffprobe were not found"), missing.Update(handle, 0.0));
+    }
+
+    [FfmpegFact]
+    public void TheDecoderIsCaughtUpOnceItHasWhatIsDueAndNotWhilePreparing()
+    {
+        var handle = backend.Open(videos.PathOf(SampleVideos.RedThenBlue));
+
+        // ffprobe has not answered yet.
+        Assert.False(backend.IsDecodedFor(handle, 0.0));
+        Assert.Equal(VideoState.Preparing, backend.Update(handle, 0.0).State);
+
+        var ready = Stopwatch.StartNew();
+        while (!backend.IsDecodedFor(handle, 0.0))
+        {
+            Assert.True(ready.Elapsed < DecoderPacedBackend.Limit, "the first picture was never decoded");
+            Thread.Sleep(5);
+        }
+
+        Assert.Equal(VideoState.Playing, backend.Update(handle, 0.0).State);
+        backend.Close(handle);
+        Assert.True(backend.IsDecodedFor(handle, 1.0)); // a closed video has nothing to wait for
     }
 
     [FfmpegFact]

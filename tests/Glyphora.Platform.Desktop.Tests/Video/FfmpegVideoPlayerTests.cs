@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Desktop.Video;
 using Glyphora.Platform.Hosting;
@@ -14,7 +13,7 @@ public sealed class FfmpegVideoPlayerTests(SampleVideos videos) : IClassFixture<
     public void AVideoPlayerShowsTheFramesPlaysTheSoundAndReachesTheEndOnce()
     {
         using var backend = new FfmpegVideoBackend();
-        using var host = new HeadlessHost(video: backend);
+        using var host = new HeadlessHost(video: new DecoderPacedBackend(backend));
         var obj = new GameObject("Video", host.Engine.Scenes.ActiveScene);
         var target = obj.AddComponent<Panel>();
         var player = obj.AddComponent<VideoPlayer>();
@@ -26,18 +25,9 @@ public sealed class FfmpegVideoPlayerTests(SampleVideos videos) : IClassFixture<
         double? firstPicture = null;
 
         player.Play();
-        var watch = Stopwatch.StartNew();
         while (player.IsPlaying)
         {
-            Assert.True(watch.Elapsed.TotalSeconds < 20, "the video never ended");
-
-            // The host's clock runs no faster than the decoder, which works in real time.
-            var wait = TimeSpan.FromSeconds(host.Engine.Time.RealTime) - watch.Elapsed;
-            if (wait > TimeSpan.Zero)
-            {
-                Thread.Sleep(wait);
-            }
-
+            Assert.True(host.Engine.Time.RealTime < 10, "the video never ended");
             host.Step();
             if (target.Sprite?.Texture is { Rgba: not null } shown)
             {

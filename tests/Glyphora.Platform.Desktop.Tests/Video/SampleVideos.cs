@@ -9,7 +9,7 @@ namespace Glyphora.Platform.Desktop.Tests.Video;
 
 /// <summary>
 /// Videos made with ffmpeg in a temporary folder, a loopback web server that serves them, and helpers that play a
-/// video through a backend on a clock kept level with real time (the decoder runs in real time too).
+/// video through a backend on a virtual clock paced by its decoder (<see cref="DecoderPacedBackend"/>).
 /// </summary>
 public sealed class SampleVideos : IDisposable
 {
@@ -128,25 +128,19 @@ public sealed class SampleVideos : IDisposable
     }
 
     /// <summary>
-    /// Plays from time 0 in steps of <paramref name="step"/> seconds, each step taken when as much real time has
-    /// passed, calling <paramref name="each"/> with every time and status, until the video is no longer playing.
+    /// Plays from time 0 in steps of <paramref name="step"/> seconds, each step taken once the decoder has what is due
+    /// then, calling <paramref name="each"/> with every time and status, until the video is no longer playing.
     /// Returns the time and status it stopped at.
     /// </summary>
     public static (double Seconds, VideoStatus Status) PlayOut(
-        IVideoBackend backend, int handle, double step, Action<double, VideoStatus>? each = null, double limitSeconds = 10)
+        FfmpegVideoBackend backend, int handle, double step, Action<double, VideoStatus>? each = null, double limitSeconds = 10)
     {
-        var watch = Stopwatch.StartNew();
+        var paced = new DecoderPacedBackend(backend);
         for (var i = 0; ; i++)
         {
             var seconds = i * step;
-            Assert.True(seconds < limitSeconds, $"still playing after {limitSeconds} s");
-            var wait = TimeSpan.FromSeconds(seconds) - watch.Elapsed;
-            if (wait > TimeSpan.Zero)
-            {
-                Thread.Sleep(wait);
-            }
-
-            var status = backend.Update(handle, seconds);
+            Assert.True(seconds < limitSeconds, $"still playing after {limitSeconds} s of video");
+            var status = paced.Update(handle, seconds);
             each?.Invoke(seconds, status);
             if (status.State != VideoState.Playing)
             {

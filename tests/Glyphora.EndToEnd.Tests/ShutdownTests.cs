@@ -85,7 +85,8 @@ public sealed partial class ShutdownTests : IDisposable
     {
         Assert.True(run.ExitCode == 0, run.Output);
         var lines = run.Output.Split('\n');
-        var order = new[] { reason, "Quit requested", "Drew ", "Local services stopped" }
+        // No "Drew N frames" line is asked for: a signal right after the first frame leaves no frame times to report.
+        var order = new[] { reason, "Quit requested", "Local services stopped" }
             .Select(text => Array.FindIndex(lines, l => l.Contains(text, StringComparison.Ordinal)))
             .ToArray();
         Assert.True(order.All(i => i >= 0) && order.SequenceEqual(order.Order()), run.Output);

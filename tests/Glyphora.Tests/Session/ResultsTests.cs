@@ -335,7 +335,9 @@ public class ResultsTests
                 first.Recorder.SendCorrectWord("w1", 1);
                 first.Recorder.SendCorrectWord("w3", 2);
                 Result(first, 8, hasWord: true);
-                first.Host.RunUntil(() => backEnd.To(WordPath).Count > 0, 5, "the first word is out");
+
+                // Stepped, not run until the reply: the first word's post never answers in this run.
+                first.Host.RunUntil(() => first.Controller.wordAndLevelTransactionList is [{ wordTransactions: [{ gameLevelTransactionId: "L-1" }, ..] }], 5, "the level's identifier is in its words");
                 first.Host.Step(2);
 
                 // What a kill now would leave on disk: the level record with both words, both carrying its identifier.

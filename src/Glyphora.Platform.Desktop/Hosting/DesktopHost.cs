@@ -24,9 +24,6 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
     /// <summary>Frames the closing median line is taken over: a minute at 60 frames a second.</summary>
     private const int TimingWindow = 3600;
 
-    /// <summary>The level Raylib's own lines are asked for at.</summary>
-    internal static TraceLogLevel RaylibLogLevel => RaylibTraceLog.Level;
-
     public Engine? Engine { get; private set; }
 
     /// <summary>

@@ -39,7 +39,7 @@ internal sealed class FontCache : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var atlas = Raylib.LoadFontFromMemory(".ttf", font.Data, size, Codepoints, Codepoints.Length);
-        Raylib.SetTraceLogLevel(DesktopHost.RaylibLogLevel);
+        Raylib.SetTraceLogLevel(RaylibTraceLog.Level);
         return atlas.Texture.Id != 0 ? atlas : Raylib.GetFontDefault();
     }
 

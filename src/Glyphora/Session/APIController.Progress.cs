@@ -183,7 +183,13 @@ public sealed partial class APIController
             save |= gameData.MergeFrom(local.Record);
         }
 
-        if (save)
+        SaveWhen(save);
+    }
+
+    // After the back end's copy was loaded: saved when the session's record holds more, else nothing is left unsent.
+    private void SaveWhen(bool ahead)
+    {
+        if (ahead)
         {
             SaveGame();
         }
@@ -245,13 +251,12 @@ public sealed partial class APIController
             }
 
             IsBackEndLoaded = true;
-            gameData.MergeFrom(record ?? GameData.Default());
+            var theirs = record ?? GameData.Default();
+            gameData.MergeFrom(theirs);
             Log.Info($"Progress loaded from the back end on try {attempt + 2}: {record?.levels!.Count ?? 0} levels there, {gameData.levels!.Count} in all");
-            if (record is null || GameJson.Write(gameData) != GameJson.Write(record))
-            {
-                SaveGame();
-            }
 
+            // Merged the other way, the back end's record shows whether this session had anything it lacks.
+            SaveWhen(record is null || theirs.MergeFrom(gameData));
             yield break;
         }
 

@@ -93,34 +93,22 @@ public sealed partial class APIController
             // queue after its post was not taken for now: it waits for the next delivery, and so does everything after it.
             while (levelTransactionList.Count + wordTransactionList.Count + wordAndLevelTransactionList.Count > 0)
             {
-                while (levelTransactionList.Count > 0)
+                yield return Drain(levelTransactionList, LevelTransactionSend);
+                if (levelTransactionList.Count > 0)
                 {
-                    var next = levelTransactionList[0];
-                    yield return LevelTransactionSend(next);
-                    if (levelTransactionList.Contains(next))
-                    {
-                        yield break;
-                    }
+                    yield break;
                 }
 
-                while (wordTransactionList.Count > 0)
+                yield return Drain(wordTransactionList, WordTransactionSend);
+                if (wordTransactionList.Count > 0)
                 {
-                    var next = wordTransactionList[0];
-                    yield return WordTransactionSend(next);
-                    if (wordTransactionList.Contains(next))
-                    {
-                        yield break;
-                    }
+                    yield break;
                 }
 
-                while (wordAndLevelTransactionList.Count > 0)
+                yield return Drain(wordAndLevelTransactionList, LevelAndWordTransActionSend);
+                if (wordAndLevelTransactionList.Count > 0)
                 {
-                    var next = wordAndLevelTransactionList[0];
-                    yield return LevelAndWordTransActionSend(next);
-                    if (wordAndLevelTransactionList.Contains(next))
-                    {
-                        yield break;
-                    }
+                    yield break;
                 }
             }
         }
@@ -153,18 +141,7 @@ public sealed partial class APIController
     }
 
     /// <summary>Posts one word record left from an earlier delivery; it leaves the word queue once taken or refused for good.</summary>
-    public IEnumerator WordTransactionSend(WordTransaction transaction)
-    {
-        var request = Post("/Games/gamewordtransaction", GameJson.Write(transaction));
-        yield return request;
-        if (!WordTaken(transaction, request))
-        {
-            yield break;
-        }
-
-        wordTransactionList.Remove(transaction);
-        StoreQueues();
-    }
+    public IEnumerator WordTransactionSend(WordTransaction transaction) => SendWord(transaction, wordTransactionList);
 
     /// <summary>
     /// Posts a level record, then each of its word answers with the identifier the back end gave that record. The
@@ -210,22 +187,12 @@ public sealed partial class APIController
             StoreQueues();
         }
 
-        while (words.Count > 0)
+        yield return Drain(words, word => SendWord(word, words));
+        if (words.Count == 0)
         {
-            var word = words[0];
-            var request = Post("/Games/gamewordtransaction", GameJson.Write(word));
-            yield return request;
-            if (!WordTaken(word, request))
-            {
-                yield break;
-            }
-
-            words.RemoveAt(0);
+            wordAndLevelTransactionList.Remove(transaction);
             StoreQueues();
         }
-
-        wordAndLevelTransactionList.Remove(transaction);
-        StoreQueues();
     }
 
     // Starts a delivery from the controller itself, so leaving a scene does not cut it short.
@@ -258,21 +225,40 @@ public sealed partial class APIController
         return id.gameLevelTransactionId;
     }
 
-    // False when the word answer should stay queued; one the back end refuses for good is set aside.
-    private bool WordTaken(WordTransaction word, WebRequest request)
+    // Sends queue's records from its head, each by send, until it is empty or its head was not taken for now.
+    private static IEnumerator Drain<T>(List<T> queue, Func<T, IEnumerator> send)
     {
+        while (queue.Count > 0)
+        {
+            var next = queue[0];
+            yield return send(next);
+            if (queue.Contains(next))
+            {
+                yield break;
+            }
+        }
+    }
+
+    // Posts one word answer; it leaves its queue once the back end has taken it or refused it for good (set aside).
+    private IEnumerator SendWord(WordTransaction word, List<WordTransaction> queue)
+    {
+        var request = Post("/Games/gamewordtransaction", GameJson.Write(word));
+        yield return request;
         switch (Judge(request))
         {
             case Delivery.Failed:
                 Log.Error($"Word transaction not sent: {request.Error}");
-                return false;
+                yield break;
             case Delivery.Refused:
                 SetAside(wordTransactionKey, word, $"Word answer '{word.wordId}'", request);
-                return true;
+                break;
             default:
                 Log.Info("Word");
-                return true;
+                break;
         }
+
+        queue.Remove(word);
+        StoreQueues();
     }
 
     private void SetAside<T>(string key, T record, string what, WebRequest request) =>

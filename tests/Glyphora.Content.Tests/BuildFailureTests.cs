@@ -1,4 +1,4 @@
-namespace Glyphora.Content.Tests;
+namespace Glyphora.Builder.Tests;
 
 public class BuildFailureTests
 {

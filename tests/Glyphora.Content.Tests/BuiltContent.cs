@@ -1,10 +1,10 @@
-using Glyphora.Content.Curriculum;
+using Glyphora.Builder.Curriculum;
 using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
 using Glyphora.Session;
 
-namespace Glyphora.Content.Tests;
+namespace Glyphora.Builder.Tests;
 
 /// <summary>
 /// One build of the letters İ and I (the dotted and the dotless i) into a temporary folder, shared by a test class,

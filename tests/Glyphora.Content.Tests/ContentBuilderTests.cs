@@ -1,10 +1,10 @@
 using System.Text;
 using System.Text.Json;
-using Glyphora.Content.Curriculum;
-using Glyphora.Content.Tests.Curriculum;
+using Glyphora.Builder.Curriculum;
+using Glyphora.Builder.Tests.Curriculum;
 using Glyphora.Platform.Content.Media;
 
-namespace Glyphora.Content.Tests;
+namespace Glyphora.Builder.Tests;
 
 public class ContentBuilderTests(BuiltContent built) : IClassFixture<BuiltContent>
 {

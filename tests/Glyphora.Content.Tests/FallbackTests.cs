@@ -1,8 +1,8 @@
-using Glyphora.Content.Audio;
-using Glyphora.Content.Curriculum;
+using Glyphora.Builder.Audio;
+using Glyphora.Builder.Curriculum;
 using Glyphora.Platform.Content.Media;
 
-namespace Glyphora.Content.Tests;
+namespace Glyphora.Builder.Tests;
 
 public class FallbackTests
 {

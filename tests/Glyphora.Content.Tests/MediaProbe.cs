@@ -1,7 +1,7 @@
 using System.Globalization;
-using Glyphora.Content.Building;
+using Glyphora.Builder.Building;
 
-namespace Glyphora.Content.Tests;
+namespace Glyphora.Builder.Tests;
 
 /// <summary>What ffprobe, a reader independent of ours, says about a media file.</summary>
 internal static class MediaProbe

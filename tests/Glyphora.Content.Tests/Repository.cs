@@ -1,4 +1,4 @@
-namespace Glyphora.Content.Tests;
+namespace Glyphora.Builder.Tests;
 
 /// <summary>The checkout the tests run from, and build options into a fresh temporary folder.</summary>
 internal static class Repository

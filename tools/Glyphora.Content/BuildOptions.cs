@@ -1,4 +1,4 @@
-namespace Glyphora.Content;
+namespace Glyphora.Builder;
 
 /// <summary>What to build from where: the curriculum and strokes, the output folder, a letter subset, and the tools and fonts.</summary>
 public sealed record BuildOptions

@@ -1,14 +1,14 @@
 using System.Diagnostics;
-using Glyphora.Content.Art;
-using Glyphora.Content.Audio;
-using Glyphora.Content.Building;
-using Glyphora.Content.Curriculum;
-using Glyphora.Content.Output;
-using Glyphora.Content.Video;
-using Glyphora.Content.Worksheets;
+using Glyphora.Builder.Art;
+using Glyphora.Builder.Audio;
+using Glyphora.Builder.Building;
+using Glyphora.Builder.Curriculum;
+using Glyphora.Builder.Output;
+using Glyphora.Builder.Video;
+using Glyphora.Builder.Worksheets;
 using SkiaSharp;
 
-namespace Glyphora.Content;
+namespace Glyphora.Builder;
 
 /// <summary>
 /// Builds the game's content from the curriculum: the words file, speech, music and effects, art, worksheets,

@@ -1,4 +1,4 @@
-using Glyphora.Content;
+using Glyphora.Builder;
 
 const string usage = "usage: Glyphora.Content assets [--letters e,l,...] [--out DIR] [--espeak PATH] [--ffmpeg PATH] [--emoji-font PATH] [--font PATH] [--jobs N]";
 if (args.Length == 0 || args[0] != "assets")

@@ -1,7 +1,7 @@
-using Glyphora.Content.Art;
-using Glyphora.Content.Curriculum;
+using Glyphora.Builder.Art;
+using Glyphora.Builder.Curriculum;
 
-namespace Glyphora.Content.Tests.Curriculum;
+namespace Glyphora.Builder.Tests.Curriculum;
 
 public class CurriculumTests
 {

@@ -1,8 +1,8 @@
 using System.Text;
 using System.Text.RegularExpressions;
-using Glyphora.Content.Curriculum;
+using Glyphora.Builder.Curriculum;
 
-namespace Glyphora.Content.Tests.Curriculum;
+namespace Glyphora.Builder.Tests.Curriculum;
 
 public partial class WordIdsTests
 {

@@ -1,8 +1,8 @@
-using Glyphora.Content.Curriculum;
-using Glyphora.Content.Output;
+using Glyphora.Builder.Curriculum;
+using Glyphora.Builder.Output;
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>Every picture a build makes, and which of them the contact sheet shows.</summary>
 internal static class ArtCatalog

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>
 /// The fonts, loaded by file (the native Skia build here has no font lookup): a bold sans for letters and words,

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>Medals on ribbons: a letter badge per letter, a bigger theme badge per theme, and the gold cup badge.</summary>
 internal static class Badges

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>Round buttons with a white icon: one colour per job, the "off" switches crossed through.</summary>
 internal static class Buttons

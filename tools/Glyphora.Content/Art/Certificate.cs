@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>A theme's certificate: a framed page with "Tebrikler!", the theme, its letters, three stars and two mascots.</summary>
 internal static class Certificate

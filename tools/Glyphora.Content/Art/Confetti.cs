@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>Small confetti pieces for celebrations: strips, dots, triangles, stars and curls in the bright colours.</summary>
 internal static class Confetti

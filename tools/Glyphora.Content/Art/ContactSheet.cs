@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>One page to look the art over: labelled rows of built pictures, read back from their PNG files.</summary>
 internal static class ContactSheet

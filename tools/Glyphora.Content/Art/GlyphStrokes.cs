@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>
 /// How one letter is written: its strokes in order, in the units of strokes.json (capitals 100 high, baseline at

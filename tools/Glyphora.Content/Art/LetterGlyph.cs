@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>A big letter: bold, filled with a light-to-full gradient, in a white band and a dark outline, on a soft shadow.</summary>
 internal static class LetterGlyph

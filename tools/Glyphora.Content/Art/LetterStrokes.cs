@@ -1,7 +1,7 @@
 using System.Text.Json;
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>The writing of every letter, read from content/strokes.json; a marked letter reuses its base's strokes.</summary>
 internal sealed class LetterStrokes

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>
 /// The five theme maps: a sky, the theme's landscape and a winding sandy path from left to right where the letter

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>
 /// The four mascots: round, bright little creatures with big eyes, pink cheeks and stubby arms, told apart by colour

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>The one set of colours every picture is drawn from, and the paints built on them.</summary>
 internal static class Palette

@@ -1,7 +1,7 @@
-using Glyphora.Content.Building;
+using Glyphora.Builder.Building;
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>Renders a drawing made for a logical size to a PNG at a whole-number scale.</summary>
 internal static class Png

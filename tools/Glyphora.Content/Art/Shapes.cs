@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>Shapes several pictures share: the five-pointed star and the gold star with its shine.</summary>
 internal static class Shapes

@@ -1,6 +1,6 @@
 using SkiaSharp;
 
-namespace Glyphora.Content.Art;
+namespace Glyphora.Builder.Art;
 
 /// <summary>A word's picture: its emoji on a rounded card in the word's colour, or, without the emoji, the word itself.</summary>
 internal static class WordPicture

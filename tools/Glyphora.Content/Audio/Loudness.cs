@@ -1,4 +1,4 @@
-namespace Glyphora.Content.Audio;
+namespace Glyphora.Builder.Audio;
 
 /// <summary>
 /// Evens out the loudness of spoken clips: the speech (the parts louder than near-silence, in 20 ms windows) is

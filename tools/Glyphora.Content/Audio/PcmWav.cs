@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
-using Glyphora.Content.Building;
+using Glyphora.Builder.Building;
 
-namespace Glyphora.Content.Audio;
+namespace Glyphora.Builder.Audio;
 
 /// <summary>Mono 16-bit PCM WAV files, as espeak-ng writes them and as the builder writes its sounds, to and from samples in -1..1.</summary>
 internal static class PcmWav

@@ -1,6 +1,6 @@
-using Glyphora.Content.Building;
+using Glyphora.Builder.Building;
 
-namespace Glyphora.Content.Audio;
+namespace Glyphora.Builder.Audio;
 
 /// <summary>
 /// A silent MP3 of a given length, written without an encoder: MPEG-1 layer III frames at 44.1 kHz, 128 kbit/s,

@@ -1,4 +1,4 @@
-namespace Glyphora.Content.Audio;
+namespace Glyphora.Builder.Audio;
 
 /// <summary>
 /// The game's music and effects, synthesised from simple tones: a bright bell-like lead, soft chord pads and a round

@@ -1,6 +1,6 @@
-using Glyphora.Content.Building;
+using Glyphora.Builder.Building;
 
-namespace Glyphora.Content.Audio;
+namespace Glyphora.Builder.Audio;
 
 /// <summary>
 /// Speaks a text with espeak-ng's Turkish voice, evens out its loudness and adds a short lead-in and tail

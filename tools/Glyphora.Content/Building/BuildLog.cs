@@ -1,4 +1,4 @@
-namespace Glyphora.Content.Building;
+namespace Glyphora.Builder.Building;
 
 /// <summary>The build's console: progress and notes as plain lines, warnings and errors also kept for the report.</summary>
 public sealed class BuildLog(TextWriter output)

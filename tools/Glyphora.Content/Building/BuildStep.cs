@@ -1,4 +1,4 @@
-namespace Glyphora.Content.Building;
+namespace Glyphora.Builder.Building;
 
 /// <summary>
 /// One unit of work: the files it writes (relative to the build folder), a key that changes whenever anything that

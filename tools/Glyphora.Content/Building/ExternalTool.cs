@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Glyphora.Content.Building;
+namespace Glyphora.Builder.Building;
 
 /// <summary>
 /// A program the build calls (espeak-ng, ffmpeg, ffprobe): found by the given path or on PATH, and asked for its

@@ -1,4 +1,4 @@
-namespace Glyphora.Content.Building;
+namespace Glyphora.Builder.Building;
 
 /// <summary>Writes a file through a temporary name and a rename, so an interrupted build never leaves half a file.</summary>
 internal static class FileWrite

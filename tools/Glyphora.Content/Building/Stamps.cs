@@ -3,7 +3,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 
-namespace Glyphora.Content.Building;
+namespace Glyphora.Builder.Building;
 
 /// <summary>The key each step was last built with, kept in the build folder's stamps.json between runs.</summary>
 internal sealed class Stamps

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Glyphora.Content.Building;
+namespace Glyphora.Builder.Building;
 
 /// <summary>Runs a stage's steps in parallel, skipping the current ones, with a progress line and a summary per stage.</summary>
 internal sealed class StepRunner(string buildRoot, Stamps stamps, BuildLog log)

@@ -1,4 +1,4 @@
-namespace Glyphora.Content.Curriculum;
+namespace Glyphora.Builder.Curriculum;
 
 /// <summary>
 /// What one build makes: the chosen letters (all of them unless a subset was asked for), their words, and every

@@ -1,4 +1,4 @@
-namespace Glyphora.Content.Curriculum;
+namespace Glyphora.Builder.Curriculum;
 
 /// <summary>content/curriculum.json as written: themes, letters in teaching order, words with picture ideas, lines and sounds.</summary>
 internal sealed record CurriculumFile(

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Glyphora.Content.Curriculum;
+namespace Glyphora.Builder.Curriculum;
 
 /// <summary>Reads the curriculum file and refuses one whose letters name words it does not describe.</summary>
 internal static class CurriculumReader

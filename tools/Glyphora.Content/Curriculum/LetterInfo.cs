@@ -1,4 +1,4 @@
-namespace Glyphora.Content.Curriculum;
+namespace Glyphora.Builder.Curriculum;
 
 /// <summary>
 /// One letter: its two forms, an ASCII key for file names, and the words that start with it or have it inside.

@@ -1,4 +1,4 @@
-namespace Glyphora.Content.Curriculum;
+namespace Glyphora.Builder.Curriculum;
 
 /// <summary>
 /// The spoken lines: the three rotating voice-line lists, lines with fixed identifiers, the instructions, and the

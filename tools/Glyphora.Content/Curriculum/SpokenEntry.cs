@@ -1,4 +1,4 @@
-namespace Glyphora.Content.Curriculum;
+namespace Glyphora.Builder.Curriculum;
 
 /// <summary>One entry of the words file: a word or line with its identifier, and the sound manager that plays it.</summary>
 internal sealed record SpokenEntry(string Id, string Value, string Manager)

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Glyphora.Content.Curriculum;
+namespace Glyphora.Builder.Curriculum;
 
 /// <summary>Turkish casing: I and ı, İ and i are different letters, so every case change goes through tr-TR.</summary>
 internal static class TurkishText

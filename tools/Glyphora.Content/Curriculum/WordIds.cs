@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Glyphora.Content.Curriculum;
+namespace Glyphora.Builder.Curriculum;
 
 /// <summary>
 /// Identifiers derived from a word's text: a name-based UUID (version 8) from SHA-256 of a fixed namespace and the

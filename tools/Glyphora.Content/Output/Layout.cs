@@ -1,6 +1,6 @@
-using Glyphora.Content.Curriculum;
+using Glyphora.Builder.Curriculum;
 
-namespace Glyphora.Content.Output;
+namespace Glyphora.Builder.Output;
 
 /// <summary>Where each built file goes, relative to the build folder: base/ is the game's, host/ the content host's.</summary>
 internal static class Layout

@@ -1,9 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
-using Glyphora.Content.Building;
+using Glyphora.Builder.Building;
 
-namespace Glyphora.Content.Output;
+namespace Glyphora.Builder.Output;
 
 /// <summary>
 /// The manifest: every file under base/ and host/ with its size and SHA-256, sorted by path. It is rewritten only

@@ -1,10 +1,10 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Glyphora.Content.Building;
-using Glyphora.Content.Curriculum;
+using Glyphora.Builder.Building;
+using Glyphora.Builder.Curriculum;
 
-namespace Glyphora.Content.Output;
+namespace Glyphora.Builder.Output;
 
 /// <summary>
 /// The sound tables for the scenes: every sound of the main manager and of the voice-line manager with its clip,

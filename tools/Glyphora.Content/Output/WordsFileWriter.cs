@@ -1,10 +1,10 @@
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
-using Glyphora.Content.Building;
-using Glyphora.Content.Curriculum;
+using Glyphora.Builder.Building;
+using Glyphora.Builder.Curriculum;
 
-namespace Glyphora.Content.Output;
+namespace Glyphora.Builder.Output;
 
 /// <summary>
 /// The words file: one JSON object with a member per language, here "tr", holding the entries in order, each with

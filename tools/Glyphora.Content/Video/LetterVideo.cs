@@ -1,10 +1,10 @@
 using System.Globalization;
-using Glyphora.Content.Art;
-using Glyphora.Content.Building;
-using Glyphora.Content.Curriculum;
+using Glyphora.Builder.Art;
+using Glyphora.Builder.Building;
+using Glyphora.Builder.Curriculum;
 using SkiaSharp;
 
-namespace Glyphora.Content.Video;
+namespace Glyphora.Builder.Video;
 
 /// <summary>
 /// A letter's video, 8 s of H.264 with an AAC sound track: the letter's name is said while both forms are written

@@ -1,9 +1,9 @@
-using Glyphora.Content.Art;
-using Glyphora.Content.Building;
-using Glyphora.Content.Curriculum;
+using Glyphora.Builder.Art;
+using Glyphora.Builder.Building;
+using Glyphora.Builder.Curriculum;
 using SkiaSharp;
 
-namespace Glyphora.Content.Worksheets;
+namespace Glyphora.Builder.Worksheets;
 
 /// <summary>
 /// A letter's printable worksheet, one A4 page: the letter large in both forms with numbered strokes and arrows,

@@ -1,5 +1,7 @@
 using Glyphora.Analytics;
+using Glyphora.Content;
 using Glyphora.Desktop.TestScenes;
+using Glyphora.Level;
 using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Desktop.Audio;
@@ -23,9 +25,10 @@ public static class Program
             return command is null ? 2 : 0;
         }
 
-        if (command.Scene is { } scene && !SampleScenes.Names.Contains(scene))
+        if (command.Scene is { } scene && !SampleScenes.Names.Contains(scene) && LevelNumber(scene) is null)
         {
-            Console.Error.WriteLine($"--scene '{scene}' is not a scene of this game; its scenes are {string.Join(", ", SampleScenes.Names.Select(n => $"'{n}'"))}");
+            Console.Error.WriteLine($"--scene '{scene}' is not a scene of this game; its scenes are "
+                + $"{string.Join(", ", SampleScenes.Names.Select(n => $"'{n}'"))} and 'Level 1' to 'Level {LevelNumbers.Last}'");
             return 2;
         }
 
@@ -87,8 +90,9 @@ public static class Program
                 }
 
                 StartAnalytics(engine, command, log);
-                StartGuestSession(engine, build, log);
-                SampleScenes.Start(engine, command.Scene, command.VideoPath, build, services is null ? null : services.BaseUrl + services.Settings.ContentPath);
+                StartGuestSession(engine, build, services, log);
+                SampleScenes.Add(engine, command.VideoPath);
+                OpenFirstScene(engine, command, build);
             },
             audio: clock => RaylibAudioBackend.Create(clock, log),
             video: video,
@@ -144,26 +148,41 @@ public static class Program
         attribution.StartTracking();
     }
 
-    // Until the start-up screens exist, every run is a guest session on this device, with the built words file.
-    private static void StartGuestSession(Engine engine, string build, Log log)
+    // Until the start-up screens exist, every run is a guest session on this device, with the built base content and
+    // the local content host, when one runs.
+    private static void StartGuestSession(Engine engine, string build, ServerHost? services, Log log)
     {
-        var session = new GameObject(nameof(APIController), engine.Scenes.KeptScene);
-        session.SetActive(false);
-        var controller = session.AddComponent<APIController>();
-        session.AddComponent<LevelTransactionManager>();
-        var words = Path.Combine(build, "base", "words", "words.json");
-        try
+        engine.Assets.Base = new DirectoryContentSource(Path.Combine(build, "base"));
+        var controller = GlyphoraGame.Install(engine, engine.Assets.Load<TextAsset>("words/words.json"));
+        if (controller.WordsFile is null)
         {
-            controller.WordsFile = new TextAsset { Name = "words/words.json", Text = File.ReadAllText(words) };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Warning($"The words file {words} cannot be read ({e.Message}); build the content first");
+            log.Warning($"The content build in {build} has no words file; build the content first "
+                + "(dotnet run -c Release --project tools/Glyphora.Content -- assets)");
         }
 
-        session.SetActive(true);
+        if (services is not null)
+        {
+            GameSettings.cdnUrl = services.BaseUrl + services.Settings.ContentPath + "/";
+        }
+
         controller.ReadyGame(GameSettings.deviceID, GameSettings.deviceID, "nonlogin");
     }
+
+    // A level opens from its package in the content host's folder, as the letter map will open it once it exists.
+    private static void OpenFirstScene(Engine engine, CommandLine command, string build)
+    {
+        if (command.Scene is { } scene && LevelNumber(scene) is { } level)
+        {
+            var content = command.ContentRoot is { } given ? Path.GetFullPath(given) : Path.Combine(build, "host");
+            var opener = new GameObject(nameof(LevelPackageOpener), engine.Scenes.KeptScene).AddComponent<LevelPackageOpener>();
+            opener.Open(Path.Combine(content, LevelNumbers.PackagePath(level)));
+            return;
+        }
+
+        engine.Scenes.LoadSceneAsync(command.Scene ?? SampleScenes.TestScene);
+    }
+
+    private static int? LevelNumber(string scene) => LevelNumbers.FromSceneName(scene);
 
     // The version and deletion addresses: the server named by --services, or one started here on loopback. A server
     // that cannot start is logged and the game runs on without it, as it would with an unreachable one.

@@ -19,6 +19,10 @@ public static class GameTypes
         types.RegisterComponent<TypeWriter>();
         types.RegisterComponent<WinTrigger>();
         types.RegisterComponent<WinStars>();
+        types.RegisterComponent<ClockCountdown>();
+        types.RegisterComponent<ActiveWhilePlaying>();
+        types.RegisterComponent<CoverParent>();
+        types.RegisterComponent<PlayVideoOnStart>();
         types.RegisterComponent<CompletedWordSounds>();
         types.RegisterComponent<StartSounds>();
         types.RegisterComponent<testsound>();
@@ -29,6 +33,7 @@ public static class GameTypes
         types.RegisterComponent<Types>();
         types.RegisterComponent<HitControl>();
         types.RegisterComponent<FalseHitControl>();
+        types.RegisterComponent<TapTheRightOne>();
         types.RegisterComponent<FindVideoPath>();
         types.RegisterComponent<AppRatingCon>();
     }

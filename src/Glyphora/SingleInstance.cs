@@ -9,8 +9,13 @@ namespace Glyphora;
 /// </summary>
 public abstract class SingleInstance<T> : Component where T : SingleInstance<T>
 {
+    static SingleInstance() => SingleInstances.Add(ResetInstance);
+
     /// <summary>The live copy, or null before one is awake and after it is destroyed.</summary>
     public static T? Instance { get; private set; }
+
+    /// <summary>True while a copy is the instance and has not been destroyed.</summary>
+    public static bool IsAlive => Instance is { IsDestroyed: false };
 
     /// <summary>True for controllers that live for the whole run rather than their scene.</summary>
     protected virtual bool KeptAcrossLoads => false;
@@ -18,14 +23,14 @@ public abstract class SingleInstance<T> : Component where T : SingleInstance<T>
     /// <summary>False where a later copy removes only itself and leaves the rest of its object.</summary>
     protected virtual bool CopyRemovesItsObject => true;
 
-    internal static void ResetInstance() => Instance = null;
+    private static void ResetInstance() => Instance = null;
 
     protected override void Awake() => Claim();
 
     /// <summary>Becomes the instance, or removes this copy when another is alive; true when this copy is the instance.</summary>
     protected bool Claim()
     {
-        if (Instance is not null && Instance != this && !Instance.IsDestroyed)
+        if (IsAlive && Instance != this)
         {
             if (CopyRemovesItsObject)
             {

@@ -1,5 +1,4 @@
 using Glyphora.Platform.Content;
-using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
 using Glyphora.Platform.Video;
 using Glyphora.Session;
@@ -21,17 +20,11 @@ public sealed class SessionFixture : IDisposable
     public SessionFixture(FakeBackEnd? backEnd = null, string? dataFolder = null, string words = Words, IVideoBackend? video = null)
     {
         GameSettings.Reset();
-        APIController.ResetInstance();
-        LevelTransactionManager.ResetInstance();
         FlutterCommunication.metaData = null;
         Host = new HeadlessHost(dataFolder: dataFolder, video: video);
         GameSettings.apiUrl = backEnd?.BaseUrl ?? "http://127.0.0.1:9";
-        var session = new GameObject("Session", Host.Engine.Scenes.ActiveScene);
-        session.SetActive(false);
-        Controller = session.AddComponent<APIController>();
-        Controller.WordsFile = new TextAsset { Name = "words/words.json", Text = words };
-        Recorder = session.AddComponent<LevelTransactionManager>();
-        session.SetActive(true);
+        Controller = GlyphoraGame.Install(Host.Engine, new TextAsset { Name = "words/words.json", Text = words });
+        Recorder = LevelTransactionManager.Instance!;
     }
 
     public HeadlessHost Host { get; }

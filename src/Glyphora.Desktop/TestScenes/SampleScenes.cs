@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Glyphora.Level;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.UI;
@@ -9,32 +10,23 @@ namespace Glyphora.Desktop.TestScenes;
 
 /// <summary>
 /// Scenes the desktop build opens until the game's own scenes are built: "Test" shows one of each kind of thing the
-/// renderer draws at known places (checked by the end-to-end tests), "ButtonGrid" a letter map's worth of buttons,
-/// "Level 7" and "Level 1" sample levels on the level framework.
+/// renderer draws at known places (checked by the end-to-end tests), "ButtonGrid" a letter map's worth of buttons.
 /// </summary>
 public static class SampleScenes
 {
     public const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-    public const string BoldFontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf";
     public const string TestScene = "Test";
     public const string ButtonGridScene = "ButtonGrid";
 
-    /// <summary>The scenes <see cref="Start"/> adds, in build-list order.</summary>
-    public static IReadOnlyList<string> Names { get; } = [TestScene, ButtonGridScene, SampleLevel.Name, FirstLevel.Name];
+    /// <summary>The scenes <see cref="Add"/> adds, in build-list order.</summary>
+    public static IReadOnlyList<string> Names { get; } = [TestScene, ButtonGridScene];
 
-    /// <summary>
-    /// Adds the scenes and opens <paramref name="scene"/>. <paramref name="contentBuild"/> is the content builder's output,
-    /// read when a scene first needs it; <paramref name="contentHost"/> the local server's content address, if one runs.
-    /// </summary>
-    public static void Start(Engine engine, string? scene, string? videoPath, string contentBuild, string? contentHost)
+    /// <summary>Adds the scenes to the build list; <paramref name="videoPath"/> plays in the test scene.</summary>
+    public static void Add(Engine engine, string? videoPath)
     {
         var font = LoadFont(engine);
         engine.Scenes.AddToBuildList(TestScene, s => Test(s, font, videoPath));
         engine.Scenes.AddToBuildList(ButtonGridScene, s => ButtonGrid(s, font));
-        SampleLevel.Add(engine, font);
-        var content = new Lazy<BuiltContent>(() => BuiltContent.Open(engine, contentBuild, engine.Log));
-        FirstLevel.Add(engine, LoadFont(engine, BoldFontFile) ?? font, () => content.Value, contentHost);
-        engine.Scenes.LoadSceneAsync(scene ?? TestScene);
     }
 
     private static Font? LoadFont(Engine engine, string file = FontFile)
@@ -71,13 +63,13 @@ public static class SampleScenes
         var scaler = canvas.AddComponent<CanvasScaler>();
         scaler.ReferenceResolution = new Vector2(1600f, 900f);
         scaler.MatchWidthOrHeight = 1f;
-        var title = SceneParts.Rect(canvas.Transform, "Title", new Vector2(0f, 10f), new Vector2(1200f, 100f)).GameObject.AddComponent<Label>();
+        var title = Rect(canvas.Transform, "Title", new Vector2(0f, 10f), new Vector2(1200f, 100f)).GameObject.AddComponent<Label>();
         title.Font = font;
         title.FontSize = 72f;
         title.Color = Color.Black;
         title.Alignment = Glyphora.Platform.Text.TextAnchor.MiddleCenter;
         title.Text = "Ağaç ığdır İŞÜÖÇ";
-        var dial = SceneParts.Rect(canvas.Transform, "Dial", new Vector2(500f, -300f), new Vector2(160f, 160f)).GameObject.AddComponent<Image>();
+        var dial = Rect(canvas.Transform, "Dial", new Vector2(500f, -300f), new Vector2(160f, 160f)).GameObject.AddComponent<Image>();
         dial.Color = new Color(1f, 0.6f, 0f);
         dial.Type = ImageType.Filled;
         dial.FillMethod = FillMethod.Radial360;
@@ -85,7 +77,7 @@ public static class SampleScenes
 
         if (videoPath is not null)
         {
-            var screen = SceneParts.Rect(canvas.Transform, "Video", new Vector2(0f, -250f), new Vector2(320f, 240f)).GameObject;
+            var screen = Rect(canvas.Transform, "Video", new Vector2(0f, -250f), new Vector2(320f, 240f)).GameObject;
             var video = screen.AddComponent<VideoPlayer>();
             video.TargetImage = screen.AddComponent<Image>();
             video.Url = videoPath;
@@ -104,26 +96,34 @@ public static class SampleScenes
         var level = 0;
         for (var letter = 0; letter < 7; letter++)
         {
-            var viewport = SceneParts.Rect(canvas.Transform, $"Letter {letter}", new Vector2(0f, 360f - (letter * 120f)), new Vector2(1500f, 110f));
+            var viewport = Rect(canvas.Transform, $"Letter {letter}", new Vector2(0f, 360f - (letter * 120f)), new Vector2(1500f, 110f));
             viewport.GameObject.AddComponent<Image>().Color = new Color(0.8f, 0.85f, 0.95f);
             viewport.GameObject.AddComponent<RectMask>();
-            var content = SceneParts.Rect(viewport, "Content", Vector2.Zero, new Vector2(49 * 110f, 110f));
+            var content = Rect(viewport, "Content", Vector2.Zero, new Vector2(49 * 110f, 110f));
             viewport.GameObject.AddComponent<ScrollView>().Content = content;
             for (var i = 0; i < 49; i++)
             {
                 level++;
-                var button = SceneParts.Rect(content, $"Level {level}", new Vector2(-2640f + (i * 110f), 0f), new Vector2(100f, 100f));
+                var button = Rect(content, $"Level {level}", new Vector2(-2640f + (i * 110f), 0f), new Vector2(100f, 100f));
                 var image = button.GameObject.AddComponent<Image>();
                 image.Sprite = tile;
                 image.Color = new Color(0.3f + (0.1f * letter), 0.6f, 0.9f);
                 button.GameObject.AddComponent<Button>();
-                var label = SceneParts.Rect(button, "Number", Vector2.Zero, new Vector2(100f, 100f)).GameObject.AddComponent<Label>();
+                var label = Rect(button, "Number", Vector2.Zero, new Vector2(100f, 100f)).GameObject.AddComponent<Label>();
                 label.Font = font;
                 label.FontSize = 40f;
                 label.Alignment = Glyphora.Platform.Text.TextAnchor.MiddleCenter;
                 label.Text = level.ToString(CultureInfo.InvariantCulture);
             }
         }
+    }
+
+    private static RectTransform Rect(Transform parent, string name, Vector2 anchored, Vector2 size)
+    {
+        var rect = (RectTransform)new GameObject(name, parent, rectTransform: true).Transform;
+        rect.AnchoredPosition = anchored;
+        rect.SizeDelta = size;
+        return rect;
     }
 
     private static SpriteRenderer Sprite(string name, Scene scene, Vector3 at, Vector2 size, Color color)

@@ -35,10 +35,7 @@ public sealed class AnalyticsFixture : IDisposable
     public static void Reset()
     {
         GameSettings.Reset();
-        AttributionTracker.ResetInstance();
-        EngagementTracker.ResetInstance();
-        AnalyticsTracker.ResetInstance();
-        AnalyticsOutput.ResetInstance();
+        SingleInstances.ResetAll();
         EngagementTracker._pendingDeepLinkUrl = null;
     }
 

@@ -43,6 +43,11 @@ internal static class ArtCatalog
             yield return new ArtItem(Layout.Button(name), Buttons.Size, Buttons.Size, $"button|{name}|{hex}", c => Buttons.Draw(c, name, SKColor.Parse(hex)));
         }
 
+        foreach (var (name, width, height, radius) in Panels.All)
+        {
+            yield return new ArtItem(Layout.Panel(name), width / 2, height / 2, $"panel|{width}|{height}|{radius}", c => Panels.Draw(c, width, height, radius));
+        }
+
         foreach (var earned in new[] { true, false })
         {
             yield return new ArtItem(Layout.Star(earned), 96, 96, $"star|{earned}", c => Shapes.AwardStar(c, 48, 50, 42, earned));

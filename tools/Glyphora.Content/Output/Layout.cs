@@ -22,6 +22,8 @@ internal static class Layout
 
     public static string Button(string name) => $"base/art/buttons/{name}";
 
+    public static string Panel(string name) => $"base/art/panels/{name}";
+
     public static string Star(bool earned) => $"base/art/stars/star-{(earned ? "on" : "off")}";
 
     public static string LetterBadge(LetterInfo letter) => $"base/art/badges/letter-{letter.Key}";

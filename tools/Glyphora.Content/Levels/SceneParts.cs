@@ -4,9 +4,9 @@ using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Text;
 using Glyphora.Platform.UI;
 
-namespace Glyphora.Desktop.TestScenes;
+namespace Glyphora.Builder.Levels;
 
-/// <summary>The pieces the sample scenes are put together from: rectangles, boxes, labels, controls and pop-ups on a canvas.</summary>
+/// <summary>The pieces level scenes are put together from: rectangles, boxes, labels, controls and pop-ups on a canvas.</summary>
 internal static class SceneParts
 {
     public static readonly Color Paper = new(1f, 0.97f, 0.88f);
@@ -51,17 +51,13 @@ internal static class SceneParts
         return rect;
     }
 
-    /// <summary>A box of one colour; with a <paramref name="radius"/> its corners are rounded.</summary>
-    public static RectTransform Box(Transform parent, string name, Vector2 at, Vector2 size, Color color, float radius = 0f, Vector2? anchor = null)
+    /// <summary>A box of one colour, in the outline of <paramref name="shape"/> (a white panel picture) when given.</summary>
+    public static RectTransform Box(Transform parent, string name, Vector2 at, Vector2 size, Color color, Sprite? shape = null, Vector2? anchor = null)
     {
         var rect = Rect(parent, name, at, size, anchor);
         var image = rect.GameObject.AddComponent<Image>();
         image.Color = color;
-        if (radius > 0f)
-        {
-            image.Sprite = Rounded(name, (int)size.X, (int)size.Y, radius);
-        }
-
+        image.Sprite = shape;
         return rect;
     }
 
@@ -76,55 +72,21 @@ internal static class SceneParts
         return label;
     }
 
-    /// <summary>A control with a written label.</summary>
-    public static void Control(Transform parent, string text, Vector2 at, Action click, Font? font, Vector2? anchor = null)
-    {
-        var box = Box(parent, text, at, new Vector2(312f, 108f), Paper, radius: 36f, anchor);
-        box.GameObject.AddComponent<Button>().OnClick.AddListener(click);
-        Text(box, "Label", Vector2.Zero, new Vector2(312f, 108f), 43.2f, font).Text = text;
-    }
-
-    /// <summary>A round control showing <paramref name="icon"/>, or a disc of <paramref name="fallback"/> when the picture is missing.</summary>
+    /// <summary>A round control showing <paramref name="icon"/>, or a box of <paramref name="fallback"/> when the picture is missing.</summary>
     public static void IconControl(Transform parent, string name, Vector2 at, float size, Sprite? icon, Color fallback, Action click, Vector2? anchor = null)
     {
         var rect = Rect(parent, name, at, new Vector2(size, size), anchor);
         var image = rect.GameObject.AddComponent<Image>();
-        image.Sprite = icon ?? Rounded("disc", 128, 128, 64f);
+        image.Sprite = icon;
         image.Color = icon is null ? fallback : Color.White;
         rect.GameObject.AddComponent<Button>().OnClick.AddListener(click);
     }
 
     /// <summary>A pop-up card, authored at scale 0 as the level screen expects.</summary>
-    public static RectTransform PopUp(Transform parent, string name, Color color, Vector2? size = null)
+    public static RectTransform PopUp(Transform parent, string name, Color color, Vector2 size, Sprite? shape)
     {
-        var panel = Box(parent, name, new Vector2(0f, 48f), size ?? new Vector2(1320f, 432f), color, radius: 57.6f);
+        var panel = Box(parent, name, new Vector2(0f, 48f), size, color, shape);
         panel.LocalScale = Vector3.Zero;
         return panel;
-    }
-
-    /// <summary>A white rectangle of <paramref name="width"/>×<paramref name="height"/> pixels with smoothed round corners, to be tinted.</summary>
-    public static Sprite Rounded(string name, int width, int height, float radius)
-    {
-        width = Math.Max(1, width);
-        height = Math.Max(1, height);
-        radius = Math.Min(radius, Math.Min(width, height) / 2f);
-        var rgba = new byte[width * height * 4];
-        for (var y = 0; y < height; y++)
-        {
-            for (var x = 0; x < width; x++)
-            {
-                // Distance outside the rectangle shrunk by the radius, less the radius: negative inside, with a one-pixel ramp.
-                var dx = Math.Max(Math.Abs(x + 0.5f - (width / 2f)) - ((width / 2f) - radius), 0f);
-                var dy = Math.Max(Math.Abs(y + 0.5f - (height / 2f)) - ((height / 2f) - radius), 0f);
-                var coverage = Math.Clamp(radius + 0.5f - MathF.Sqrt((dx * dx) + (dy * dy)), 0f, 1f);
-                var i = ((y * width) + x) * 4;
-                rgba[i] = rgba[i + 1] = rgba[i + 2] = 255;
-                rgba[i + 3] = (byte)MathF.Round(coverage * 255f);
-            }
-        }
-
-        var texture = new Texture { Name = $"generated/{name}", Width = width, Height = height };
-        texture.SetRgba(rgba);
-        return Sprite.Of(texture);
     }
 }

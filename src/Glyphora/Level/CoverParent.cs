@@ -1,7 +1,7 @@
 using Glyphora.Platform.Core;
 using Glyphora.Platform.UI;
 
-namespace Glyphora.Desktop.TestScenes;
+namespace Glyphora.Level;
 
 /// <summary>
 /// Sizes its centred image to the smallest rect of the picture's own shape that covers the whole parent, so a

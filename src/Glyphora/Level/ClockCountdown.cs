@@ -2,7 +2,7 @@ using System.Globalization;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.UI;
 
-namespace Glyphora.Desktop.TestScenes;
+namespace Glyphora.Level;
 
 /// <summary>The level screen's clock: counts the three seconds before the instruction down on its face (3, 2, 1), then goes.</summary>
 public sealed class ClockCountdown : Component

@@ -1,7 +1,7 @@
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Video;
 
-namespace Glyphora.Desktop.TestScenes;
+namespace Glyphora.Level;
 
 /// <summary>Starts the video player on its object once the scene runs, and says when the video has ended.</summary>
 public sealed class PlayVideoOnStart : Component

@@ -1,0 +1,21 @@
+using Glyphora.Builder.Curriculum;
+using Glyphora.Builder.Levels.Plan;
+
+namespace Glyphora.Builder.Levels;
+
+/// <summary>
+/// One kind of level. From a plan entry it checks what only it can check, and builds the level's sequences inside the
+/// level skeleton, returning the inputs that win the level and one input that is a mistake. A new kind of level is a
+/// new subclass (found by <see cref="LevelTemplates"/>) and the plan entries that name it.
+/// </summary>
+internal abstract class LevelTemplate
+{
+    /// <summary>The name plan entries use ("tap-picture").</summary>
+    public abstract string Name { get; }
+
+    /// <summary>The entry's faults for this kind of level, one line each; the plan's own checks come first.</summary>
+    public abstract IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum);
+
+    /// <summary>Adds the sequences of <paramref name="entry"/> to <paramref name="level"/> and says how to win it.</summary>
+    public abstract LevelSolution Build(LevelSkeleton level, PlanEntry entry);
+}

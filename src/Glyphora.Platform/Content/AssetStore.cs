@@ -158,20 +158,34 @@ public sealed class AssetStore
         return null;
     }
 
+    /// <summary>The file of a data asset as this store reads it back: JSON of its public members, assets among them by their paths.</summary>
+    public string WriteDataAsset(Asset asset)
+    {
+        if (!types.IsDataAsset(asset.GetType()))
+        {
+            throw new ArgumentException($"{asset.GetType().Name} is not a registered data asset", nameof(asset));
+        }
+
+        return JsonSerializer.Serialize(asset, asset.GetType(), DataAssetOptions(indented: true));
+    }
+
+    private JsonSerializerOptions DataAssetOptions(bool indented = false) => new()
+    {
+        PropertyNameCaseInsensitive = true,
+        IncludeFields = true,
+        AllowTrailingCommas = true,
+        WriteIndented = indented,
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Converters = { new AssetPathConverterFactory(this) },
+    };
+
     // A data asset is JSON of its public members; members that are assets hold content paths.
     private Asset? DataAsset(Type type, string path, byte[] bytes, out string? problem)
     {
         problem = null;
-        var options = new JsonSerializerOptions
-        {
-            PropertyNameCaseInsensitive = true,
-            IncludeFields = true,
-            AllowTrailingCommas = true,
-            Converters = { new AssetPathConverterFactory(this) },
-        };
         try
         {
-            var asset = (Asset?)JsonSerializer.Deserialize(Text(bytes), type, options);
+            var asset = (Asset?)JsonSerializer.Deserialize(Text(bytes), type, DataAssetOptions());
             if (asset is null)
             {
                 problem = "the file holds null";
@@ -213,5 +227,8 @@ public sealed class AssetStore
             reader.TokenType == JsonTokenType.String && reader.GetString() is { Length: > 0 } path ? store.Load<T>(path) : null;
 
         public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
+
+        // Null members are written as no path, as a document leaves an asset out.
+        public override bool HandleNull => false;
     }
 }

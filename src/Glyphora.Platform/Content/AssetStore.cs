@@ -227,8 +227,5 @@ public sealed class AssetStore
             reader.TokenType == JsonTokenType.String && reader.GetString() is { Length: > 0 } path ? store.Load<T>(path) : null;
 
         public override void Write(Utf8JsonWriter writer, T value, JsonSerializerOptions options) => writer.WriteStringValue(value.Name);
-
-        // Null members are written as no path, as a document leaves an asset out.
-        public override bool HandleNull => false;
     }
 }

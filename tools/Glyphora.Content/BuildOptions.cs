@@ -7,6 +7,9 @@ public sealed record BuildOptions
 
     public required string StrokesPath { get; init; }
 
+    /// <summary>The level plan, content/levels.json.</summary>
+    public required string LevelPlanPath { get; init; }
+
     /// <summary>The build folder: base/ (read by the game), host/ (served by the content host), the manifest and stamps.</summary>
     public required string BuildRoot { get; init; }
 
@@ -29,6 +32,7 @@ public sealed record BuildOptions
     {
         CurriculumPath = Path.Combine(root, "content", "curriculum.json"),
         StrokesPath = Path.Combine(root, "content", "strokes.json"),
+        LevelPlanPath = Path.Combine(root, "content", "levels.json"),
         BuildRoot = Path.Combine(root, "content", "build"),
     };
 }

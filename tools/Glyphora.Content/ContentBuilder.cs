@@ -1,8 +1,12 @@
 using System.Diagnostics;
+using System.Text;
+using System.Text.Json;
 using Glyphora.Builder.Art;
 using Glyphora.Builder.Audio;
 using Glyphora.Builder.Building;
 using Glyphora.Builder.Curriculum;
+using Glyphora.Builder.Levels;
+using Glyphora.Builder.Levels.Plan;
 using Glyphora.Builder.Output;
 using Glyphora.Builder.Video;
 using Glyphora.Builder.Worksheets;
@@ -24,6 +28,15 @@ public static class ContentBuilder
     private const string ArtRecipe = "art-2";
     private const string WorksheetRecipe = "worksheet-1";
     private const string VideoRecipe = "video-1";
+
+    // The plan's levels of the letters being built; the cup's only with every letter, as its words come from all of them.
+    private static List<PlanEntry> LevelsOf(ContentPlan plan, string path)
+    {
+        var levels = PlanReader.Read(path, plan.Curriculum);
+        var letters = plan.Letters.Select(l => l.Lower).ToHashSet(StringComparer.Ordinal);
+        var whole = letters.Count == plan.Curriculum.Letters.Count;
+        return [.. levels.Levels.Where(l => letters.Contains(l.Letter) || (whole && l.Letter == LevelPlan.CupLetter))];
+    }
 
     public static BuildReport Run(BuildOptions options, TextWriter output, bool interactive = false)
     {
@@ -48,6 +61,7 @@ public static class ContentBuilder
     {
         var root = options.BuildRoot;
         var plan = ContentPlan.Create(CurriculumReader.Read(options.CurriculumPath), options.Letters);
+        var levels = LevelsOf(plan, options.LevelPlanPath);
         var strokes = LetterStrokes.Load(options.StrokesPath);
         var espeak = ExternalTool.Find("espeak-ng", options.EspeakPath, "--version");
         var ffmpeg = ExternalTool.Find("ffmpeg", options.FfmpegPath, "-version");
@@ -88,6 +102,24 @@ public static class ContentBuilder
             Png.Save(full(a.Path + "@2x.png"), a.Width, a.Height, 2, a.Draw);
         }))], options.Parallelism);
 
+        runner.Run("fonts", [new BuildStep(Layout.LevelFont, [Layout.LevelFont], Stamps.Key(fonts.Key),
+            () => FileWrite.Atomic(full(Layout.LevelFont), File.ReadAllBytes(options.FontPath)))], 1);
+
+        // The scenes name base content by path only, so a level's package changes with its entry, the sound table and
+        // the code that builds it: the builder's and the game's assemblies, whose identities change only with their code.
+        var factories = new ThreadLocal<LevelFactory>(() => new LevelFactory(root, plan));
+        var tableKey = Stamps.Key(SoundTableWriter.Text(plan));
+        var codeKey = Stamps.Key(typeof(LevelFactory).Assembly.ManifestModule.ModuleVersionId, typeof(Glyphora.Level.GameManager).Assembly.ManifestModule.ModuleVersionId,
+            typeof(Glyphora.Platform.Content.SceneBuilder).Assembly.ManifestModule.ModuleVersionId);
+        runner.Run("levels", [.. levels.Select(entry => new BuildStep(Layout.LevelPackage(entry.Number), [Layout.LevelPackage(entry.Number), Layout.Solution(entry.Number), Layout.Mistake(entry.Number)],
+            Stamps.Key(codeKey, JsonSerializer.Serialize(entry), tableKey, plan.Curriculum.Lines.LetterIntroduction), () =>
+            {
+                var (package, solution, mistake) = factories.Value!.Build(entry);
+                FileWrite.Atomic(full(Layout.LevelPackage(entry.Number)), package);
+                FileWrite.Atomic(full(Layout.Solution(entry.Number)), Encoding.UTF8.GetBytes(solution));
+                FileWrite.Atomic(full(Layout.Mistake(entry.Number)), Encoding.UTF8.GetBytes(mistake));
+            }))], options.Parallelism);
+
         runner.Run("worksheets", [.. plan.Letters.Select(letter =>
         {
             var words = letter.Words.Take(3).Select(w => (Word: w, Picture: Layout.WordPicture(plan.Entry(w).Id))).ToList();
@@ -124,7 +156,7 @@ public static class ContentBuilder
             log.Error($"'{word}' has no picture ({Layout.WordPicture(plan.Entry(word).Id)}.png)");
         }
 
-        runner.RemoveOthers("base", "host", "preview");
+        runner.RemoveOthers("base", "host", "preview", "solutions");
         ManifestWriter.Write(root);
     }
 }

@@ -24,6 +24,13 @@ internal static class ArtCatalog
                 c => LetterGlyph.Draw(c, fonts, letter.Upper, color));
             yield return new ArtItem(Layout.LetterGlyph(letter, upper: false), LetterGlyph.Size, LetterGlyph.Size, $"glyph|{letter.Lower}|{color}",
                 c => LetterGlyph.Draw(c, fonts, letter.Lower, color));
+            foreach (var upper in new[] { true, false })
+            {
+                var form = upper ? letter.Upper : letter.Lower;
+                yield return new ArtItem(Layout.PlainGlyph(letter, upper), LetterGlyph.Size, LetterGlyph.Size, $"plain-glyph|{form}|{LetterGlyph.Plain}",
+                    c => LetterGlyph.Draw(c, fonts, form, LetterGlyph.Plain));
+            }
+
             yield return new ArtItem(Layout.LetterBadge(letter), Badges.LetterSize, Badges.LetterSize, $"badge|{letter.Upper}|{color}",
                 c => Badges.DrawLetter(c, fonts, letter.Upper, color));
         }

@@ -7,6 +7,9 @@ internal static class LetterGlyph
 {
     public const int Size = 256;
 
+    /// <summary>The one colour of the letters an activity sets side by side, so no letter stands out by its theme's colour.</summary>
+    public static readonly SKColor Plain = SKColor.Parse("#7048E8");
+
     public static void Draw(SKCanvas canvas, ArtFonts fonts, string letter, SKColor color)
     {
         using var font = new SKFont(fonts.Bold, 190);

@@ -17,7 +17,10 @@ namespace Glyphora.Builder.Levels;
 /// </summary>
 internal sealed class LevelSkeleton
 {
+    /// <summary>Active exactly while the level takes answers.</summary>
     public const string ReadyCue = "Canvas/Ready";
+
+    public const string SkipVideo = "Canvas/Video Screen/Skip";
 
     private static readonly Color Sky = new(0.55f, 0.8f, 0.95f);
     private static readonly Color Night = new(0.1f, 0.13f, 0.25f);

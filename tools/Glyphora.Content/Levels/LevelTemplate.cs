@@ -17,5 +17,5 @@ internal abstract class LevelTemplate
     public abstract IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum);
 
     /// <summary>Adds the sequences of <paramref name="entry"/> to <paramref name="level"/> and says how to win it.</summary>
-    public abstract LevelSolution Build(LevelSkeleton level, PlanEntry entry);
+    public abstract LevelSolution Build(LevelSkeleton level, PlanEntry entry, CurriculumFile curriculum);
 }

@@ -9,6 +9,7 @@ internal static class Layout
     public const string SoundTable = "base/sounds/sounds.json";
     public const string Manifest = "manifest.json";
     public const string ContactSheet = "preview/contact-sheet.png";
+    public const string LevelFont = "base/" + Levels.BuiltLevelContent.FontPath;
 
     public static string Speech(SpokenEntry entry) => "base/sounds/speech/" + entry.SpeechFileName;
 
@@ -17,6 +18,9 @@ internal static class Layout
     public static string WordPicture(string id) => $"base/art/words/{id}";
 
     public static string LetterGlyph(LetterInfo letter, bool upper) => $"base/art/letters/{letter.Key}-{(upper ? "upper" : "lower")}";
+
+    /// <summary>A letter in <see cref="Art.LetterGlyph.Plain"/>, for activities that show letters side by side.</summary>
+    public static string PlainGlyph(LetterInfo letter, bool upper) => $"base/art/letters/{letter.Key}-{(upper ? "upper" : "lower")}-plain";
 
     public static string Mascot(string name, string pose) => $"base/art/mascots/{name.ToLowerInvariant()}-{pose}";
 
@@ -42,6 +46,15 @@ internal static class Layout
     public static string Worksheet(LetterInfo letter) => $"host/pdf/{letter.PdfPrefix}-harfi.pdf";
 
     public static string Video(LetterInfo letter) => $"host/video/{letter.Key}.mp4";
+
+    /// <summary>Level n's package where the content host serves it.</summary>
+    public static string LevelPackage(int level) => "host/" + Glyphora.Level.LevelNumbers.PackagePath(level);
+
+    /// <summary>The step file that wins level n; kept beside the build, never served.</summary>
+    public static string Solution(int level) => $"solutions/level {level}.json";
+
+    /// <summary>The step file that gives one wrong answer on level n.</summary>
+    public static string Mistake(int level) => $"solutions/level {level}.mistake.json";
 
     /// <summary>The two files of a picture: its own size and twice that.</summary>
     public static string[] Png(string path) => [path + ".png", path + "@2x.png"];

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Glyphora.Activities.Common;
+using Glyphora.Builder.Curriculum;
+using Glyphora.Builder.Levels.Plan;
+using Glyphora.Builder.Output;
+using Glyphora.Platform.Core;
+using Glyphora.Platform.UI;
+
+namespace Glyphora.Builder.Levels;
+
+/// <summary>
+/// The tap kinds of level: each sequence shows its answer among its decoys on cards of one size and colour, in a row
+/// whose order is drawn from the level's number and the sequence's, so the right card's place tells nothing. The right
+/// card says its word and ends the sequence; a wrong one is a judged mistake.
+/// </summary>
+internal abstract class TapTemplate : LevelTemplate
+{
+    private const float RowWidth = 1800f;
+
+    public override LevelSolution Build(LevelSkeleton level, PlanEntry entry, CurriculumFile curriculum)
+    {
+        var random = new Random(entry.Number);
+        var steps = Opening(level);
+        var mistake = Opening(level);
+        for (var i = 0; i < entry.Sequences.Count; i++)
+        {
+            var sequence = entry.Sequences[i];
+            var rect = level.AddSequence();
+            Clue(level, rect, entry, sequence, curriculum);
+            var options = sequence.Decoys.Prepend(sequence.Answer).ToList();
+            var order = Enumerable.Range(0, options.Count).OrderBy(_ => random.Next()).ToList();
+            var spacing = MathF.Min(CardSize + 120f, RowWidth / options.Count);
+            for (var place = 0; place < options.Count; place++)
+            {
+                var option = options[order[place]];
+                var at = new Vector2((place - ((options.Count - 1) / 2f)) * spacing, CardY);
+                var card = Card(level, rect, option, at, curriculum);
+                var right = order[place] == 0;
+                Answer(level, card, right, WordOf(option, curriculum));
+            }
+
+            var path = LevelSkeleton.SequencePath(i + 1);
+            steps.Add(LevelSolution.WaitActive(path, 10));
+            steps.Add(LevelSolution.Tap($"{path}/{sequence.Answer}"));
+            if (i == 0)
+            {
+                mistake.Add(LevelSolution.Tap($"{path}/{sequence.Decoys[random.Next(sequence.Decoys.Count)]}"));
+            }
+        }
+
+        steps.Add(new System.Text.Json.Nodes.JsonObject { ["waitInactive"] = LevelSkeleton.ReadyCue, ["timeout"] = 30 });
+        return new LevelSolution(steps, mistake);
+    }
+
+    /// <summary>The size of a square card.</summary>
+    protected abstract float CardSize { get; }
+
+    protected abstract float CardY { get; }
+
+    /// <summary>What the card of <paramref name="option"/> shows, inside the card.</summary>
+    protected abstract void Face(LevelSkeleton level, RectTransform card, string option, CurriculumFile curriculum);
+
+    /// <summary>What a sequence shows above its cards to say what is asked; nothing unless overridden.</summary>
+    protected virtual void Clue(LevelSkeleton level, RectTransform sequence, PlanEntry entry, PlanSequence plan, CurriculumFile curriculum)
+    {
+    }
+
+    /// <summary>The words-file text said and reported for <paramref name="option"/>.</summary>
+    protected abstract string WordOf(string option, CurriculumFile curriculum);
+
+    /// <summary>The picture of a letter's form ("E" or "e") in the base content: in its theme's colour, or <paramref name="plain"/>.</summary>
+    protected static string GlyphPicture(string form, CurriculumFile curriculum, bool plain = false)
+    {
+        var letter = curriculum.Letters.First(l => l.Upper == form || l.Lower == form);
+        var path = plain ? Layout.PlainGlyph(letter, letter.Upper == form) : Layout.LetterGlyph(letter, letter.Upper == form);
+        return path["base/".Length..] + "@2x.png";
+    }
+
+    protected static LetterInfo? LetterOfForm(string form, CurriculumFile curriculum) =>
+        curriculum.Letters.FirstOrDefault(l => l.Upper == form || l.Lower == form);
+
+    // The first level of a letter opens with its video, which the child may skip; then every level waits for input to open.
+    private static List<System.Text.Json.Nodes.JsonObject> Opening(LevelSkeleton level)
+    {
+        var steps = new List<System.Text.Json.Nodes.JsonObject>();
+        if (level.Screen.isFirstLevel)
+        {
+            steps.Add(LevelSolution.WaitActive(LevelSkeleton.SkipVideo, 20));
+            steps.Add(LevelSolution.Tap(LevelSkeleton.SkipVideo));
+        }
+
+        steps.Add(LevelSolution.WaitActive(LevelSkeleton.ReadyCue, 60));
+        return steps;
+    }
+
+    private RectTransform Card(LevelSkeleton level, Transform sequence, string option, Vector2 at, CurriculumFile curriculum)
+    {
+        var card = SceneParts.Box(sequence, option, at, new Vector2(CardSize, CardSize), Color.White, level.Panel(CardSize > 400f ? "letter-card" : "card"));
+        Face(level, card, option, curriculum);
+        return card;
+    }
+
+    private static void Answer(LevelSkeleton level, RectTransform card, bool right, string word)
+    {
+        var id = level.Content.WordId(word);
+        level.UseSounds(id);
+        card.GameObject.AddComponent<Types>().checkType = right ? Activities.Common.Check.True : Activities.Common.Check.False;
+        var tap = card.GameObject.AddComponent<TapTheRightOne>();
+        tap.wordId = id;
+        card.GameObject.AddComponent<Button>().OnClick.AddListener(tap.Tap);
+    }
+}

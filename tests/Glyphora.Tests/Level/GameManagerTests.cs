@@ -139,7 +139,7 @@ public class GameManagerTests
         Assert.Equal(stars, fixture.Find("Canvas/Win").GetComponent<WinStars>()!.shown);
         Assert.Equal(stars, controller.gameData.levels![11].starAmount);
         Assert.Equal(stars, controller.GetTotalStar());
-        Assert.Equal(stars.ToString(CultureInfo.InvariantCulture), fixture.Find("Canvas/Stars").GetComponent<Label>()!.Text);
+        Assert.Equal(stars.ToString(CultureInfo.InvariantCulture), fixture.Find("Canvas/Stars/Count").GetComponent<Label>()!.Text);
         Assert.True(GameJson.TryRead<SaveGame>(fixture.Host.Engine.Preferences.GetString(GameSettings.newLocalSavedDataKey), out var envelope, out _));
         Assert.Contains($"\"starAmount\":{stars}", envelope.saveData, StringComparison.Ordinal);
     }
@@ -157,7 +157,7 @@ public class GameManagerTests
 
         Assert.Equal(1, fixture.Find("Canvas/Win").GetComponent<WinStars>()!.shown);
         Assert.Equal(4, fixture.Session.Controller.gameData.levels[4].starAmount);
-        Assert.Equal("4", fixture.Find("Canvas/Stars").GetComponent<Label>()!.Text);
+        Assert.Equal("4", fixture.Find("Canvas/Stars/Count").GetComponent<Label>()!.Text);
     }
 
     [Fact]

@@ -1,21 +1,21 @@
-using System.Numerics;
-using Glyphora.Content;
+using Glyphora.Builder.Levels;
 using Glyphora.Level;
 using Glyphora.Platform.Content.Media;
 using Glyphora.Platform.Audio;
 using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
-using Glyphora.Platform.UI;
+using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Video;
 using Glyphora.Session;
 
 namespace Glyphora.Tests.Level;
 
 /// <summary>
-/// A level scene built with the builder API on an offline session: the main sound manager with <see cref="Sounds"/>,
-/// the level controller with <see cref="Data"/> and its sequences, the level screen with its pop-ups (authored at scale
-/// 0), and on a letter's first level the video screen and the letter introduction. The voice-line manager is kept
+/// A level scene built by the content builder's level skeleton on an offline session: the main sound manager with
+/// <see cref="Sounds"/>, the level controller with <see cref="Data"/> and its sequences ("Canvas/Sequence N"), the level
+/// screen with its pop-ups (authored at scale 0), and on a letter's first level the video screen and the letter
+/// introduction, without pictures or text. The voice-line manager is kept
 /// across loads, as in the game. Clips are silent WAV files of a given length in the content folder; each file is named
 /// after its sound identifier, so <see cref="Played"/> tells which sounds played. The instruction has a clip of 0.5 s
 /// unless a test adds a later entry for it (the last entry of an identifier is the one played).
@@ -144,65 +144,32 @@ public sealed class LevelFixture : IDisposable
 
     public void Dispose() => Session.Dispose();
 
-    private static GameObject Rect(string name, Transform parent, bool active = true, float scale = 1f)
-    {
-        var obj = new GameObject(name, parent, rectTransform: true);
-        obj.Transform.LocalScale = new Vector3(scale);
-        obj.SetActive(active);
-        return obj;
-    }
-
     private void Build(Scene scene)
     {
-        new GameObject("Sounds", scene).AddComponent<SoundManagerCMOS>().sounds = Sounds;
-
-        var level = new GameObject("Level", scene);
-        var confetti = new GameObject("Confetti", level.Transform);
-        confetti.SetActive(false);
-        var game = level.AddComponent<GameManager>();
-        game.levelData = Data;
-        game.conffeti = confetti;
+        var setup = new LevelSetup(Data, "Test level", IntroductionLine: IsFirstLevel ? "Merhaba!" : null);
+        var level = new LevelSkeleton(scene, setup, new FixtureContent());
+        level.SoundManager.sounds = Sounds;
         for (var i = 1; i <= Sequences; i++)
         {
-            var sequence = new GameObject($"Sequence {i}", level.Transform);
-            sequence.SetActive(i == 1);
-            game.sequences.Add(sequence);
-        }
-
-        var canvas = new GameObject("Canvas", scene, rectTransform: true);
-        canvas.AddComponent<Canvas>();
-        var ui = new GameObject("Level Screen", scene).AddComponent<LevelUIManager>();
-        ui.winPanel = Rect("Win", canvas.Transform, scale: 0f);
-        ui.finalPanel = Rect("Final", canvas.Transform, scale: 0f);
-        ui.losePanel = Rect("Lose", canvas.Transform, scale: 0f);
-        ui.introductionPanel = Rect("Introduction", canvas.Transform, scale: 0f);
-        ui.introductionText = Rect("Text", ui.introductionPanel.Transform).AddComponent<Label>();
-        ui.customIntroductionPanel = Rect("Custom", canvas.Transform, scale: 0f);
-        ui.smileTxt = Rect("Smiles", canvas.Transform).AddComponent<Label>();
-        ui.starTxt = Rect("Stars", canvas.Transform).AddComponent<Label>();
-        var stars = ui.winPanel.AddComponent<WinStars>();
-        for (var i = 1; i <= 5; i++)
-        {
-            stars.stars.Add(Rect($"Star {i}", ui.winPanel.Transform).AddComponent<Image>());
-        }
-
-        ui.clock = Rect("Clock", canvas.Transform, active: false);
-        ui.isFirstLevel = IsFirstLevel;
-        if (IsFirstLevel)
-        {
-            var screen = Rect("Video Screen", canvas.Transform, active: false);
-            var video = Rect("Video", screen.Transform);
-            video.AddComponent<VideoPlayer>();
-            video.AddComponent<FindVideoPath>();
-
-            var introduction = Rect("Letter Introduction", canvas.Transform, active: false);
-            Rect("Character", introduction.Transform, scale: 0f);
-            Rect("Letter", introduction.Transform, scale: 0f);
-            var script = introduction.AddComponent<LetterIntroductionScript>();
-            script.characterText = Rect("Letter Text", introduction.Transform).AddComponent<Label>();
-            script.characterText.Text = "authored";
+            level.AddSequence();
         }
 
         Extra?.Invoke(scene);
+    }
+
+    // No pictures or font; the sounds are the fixture's own table, and the voice-line manager is the fixture's.
+    private sealed class FixtureContent : ILevelContent
+    {
+        public Font? Font => null;
+
+        public Sprite? Picture(string path) => null;
+
+        public string WordId(string text) => text;
+
+        public List<SoundManagerCMOS.Sound> Sounds(IEnumerable<string> ids) => [];
+
+        public void AddVoiceLines(Scene scene)
+        {
+        }
     }
 }

@@ -74,6 +74,7 @@ public class LevelUIManagerTests
         fixture.Sounds.Add(fixture.Sound(LevelFixture.Instruction, 2));
         fixture.Sounds.Add(fixture.Sound(LevelFixture.CharacterLine, 4));
         fixture.Sounds.Add(fixture.Sound(LevelFixture.LetterName, 1));
+        fixture.Extra = scene => scene.RootObjects.First(o => o.Name == "Canvas").Transform.Find("Letter Introduction/Letter/Caption")!.GameObject.GetComponent<Label>()!.Text = "authored";
         fixture.Load();
         var introduction = fixture.Find("Canvas/Letter Introduction");
         fixture.Host.Step();
@@ -90,7 +91,7 @@ public class LevelUIManagerTests
         Assert.InRange(video, skip ? 0 : 5 - Frame, skip ? Frame : 5 + (2 * Frame));
         Assert.False(fixture.Find("Canvas/Video Screen").ActiveSelf);
         Assert.Equal(0, videos.OpenCount);
-        Assert.Equal("authored", introduction.Transform.Find("Letter Text")!.GameObject.GetComponent<Label>()!.Text);
+        Assert.Equal("authored", introduction.Transform.Find("Letter/Caption")!.GameObject.GetComponent<Label>()!.Text);
         Assert.DoesNotContain(LevelFixture.Instruction, fixture.Played());
 
         var introduced = fixture.SecondsUntil(() => fixture.Find("Canvas/Clock").ActiveSelf, 15, "the clock");

@@ -117,7 +117,7 @@ public class SharedComponentsTests
         StartSounds? start = null;
         fixture.Extra = scene =>
         {
-            var second = scene.RootObjects.First(o => o.Name == "Level").Transform.Find("Sequence 2")!;
+            var second = scene.RootObjects.First(o => o.Name == "Canvas").Transform.Find("Sequence 2")!;
             start = new GameObject("Start", second).AddComponent<StartSounds>();
             start.value = value;
         };

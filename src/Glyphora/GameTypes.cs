@@ -1,8 +1,10 @@
 using Glyphora.Activities.Common;
+using Glyphora.Analytics;
 using Glyphora.Content;
 using Glyphora.Level;
 using Glyphora.Menus;
 using Glyphora.Platform.Content;
+using Glyphora.Session;
 
 namespace Glyphora;
 
@@ -35,6 +37,17 @@ public static class GameTypes
         types.RegisterComponent<FalseHitControl>();
         types.RegisterComponent<TapTheRightOne>();
         types.RegisterComponent<FindVideoPath>();
+        types.RegisterComponent<LevelPackageOpener>();
+        types.RegisterComponent<APIController>();
+        types.RegisterComponent<LevelTransactionManager>();
+        types.RegisterComponent<FlutterCommunication>();
+        types.RegisterComponent<QuitGame>();
+        types.RegisterComponent<QuitGameFlutter>();
+        types.RegisterComponent<AnalyticsOutput>();
+        types.RegisterComponent<AnalyticsTracker>();
+        types.RegisterComponent<AttributionTracker>();
+        types.RegisterComponent<EngagementTracker>();
+        types.RegisterComponent<ALetterMarketing>();
         types.RegisterComponent<AppRatingCon>();
     }
 }

@@ -60,6 +60,23 @@ public class LevelUIManagerTests
     }
 
     [Theory]
+    [InlineData("video/e.mp4", "http://127.0.0.1:9/cdn/video/e.mp4")]
+    [InlineData("https://videos.example/e.mp4", "https://videos.example/e.mp4")]
+    [InlineData("/srv/videos/e.mp4", "/srv/videos/e.mp4")]
+    public void AFirstLevelsVideoNamedRelativeToTheContentHostPlaysFromIt(string named, string played)
+    {
+        var videos = new ScriptedVideoBackend().Add(played, 5);
+        using var fixture = new LevelFixture(video: videos);
+        GameSettings.cdnUrl = "http://127.0.0.1:9/cdn/";
+        fixture.IsFirstLevel = true;
+        fixture.Data.firstLevelVideo = named;
+        fixture.Load();
+        fixture.Host.Step(2);
+
+        Assert.Equal([played], videos.Opened);
+    }
+
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void ALettersFirstLevelShowsTheVideoThenTheIntroductionThenTheClockThenTheInstruction(bool skip)

@@ -33,7 +33,7 @@ public sealed class CommandLineTests
     {
         using var host = new HeadlessHost();
 
-        SampleScenes.Start(host.Engine, scene: null, videoPath: null, contentBuild: host.DataFolder, contentHost: null);
+        SampleScenes.Add(host.Engine, videoPath: null);
 
         Assert.Equal(SampleScenes.Names, host.Engine.Scenes.BuildList);
     }

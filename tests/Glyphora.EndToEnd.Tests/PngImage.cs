@@ -31,6 +31,21 @@ public sealed class PngImage
         }
     }
 
+    /// <summary>The share of the pixels in the rectangle (x0, y0)–(x1, y1), y down, for which <paramref name="test"/> holds.</summary>
+    public double Share(int x0, int y0, int x1, int y1, Func<(int R, int G, int B), bool> test)
+    {
+        var hits = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                hits += test(this[x, y]) ? 1 : 0;
+            }
+        }
+
+        return hits / (double)((x1 - x0) * (y1 - y0));
+    }
+
     public static PngImage Load(string path)
     {
         var bytes = File.ReadAllBytes(path);

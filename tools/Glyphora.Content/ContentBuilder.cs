@@ -30,11 +30,10 @@ public static class ContentBuilder
     private const string VideoRecipe = "video-1";
 
     // The plan's levels of the letters being built; the cup's only with every letter, as its words come from all of them.
-    private static List<PlanEntry> LevelsOf(ContentPlan plan, string path)
+    private static List<PlanEntry> LevelsOf(LevelPlan levels, CurriculumFile curriculum, IReadOnlyCollection<string> chosen)
     {
-        var levels = PlanReader.Read(path, plan.Curriculum);
-        var letters = plan.Letters.Select(l => l.Lower).ToHashSet(StringComparer.Ordinal);
-        var whole = letters.Count == plan.Curriculum.Letters.Count;
+        var letters = ContentPlan.Create(curriculum, chosen).Letters.Select(l => l.Lower).ToHashSet(StringComparer.Ordinal);
+        var whole = letters.Count == curriculum.Letters.Count;
         return [.. levels.Levels.Where(l => letters.Contains(l.Letter) || (whole && l.Letter == LevelPlan.CupLetter))];
     }
 
@@ -60,8 +59,10 @@ public static class ContentBuilder
     private static void Build(BuildOptions options, BuildLog log, StepRunner runner)
     {
         var root = options.BuildRoot;
-        var plan = ContentPlan.Create(CurriculumReader.Read(options.CurriculumPath), options.Letters);
-        var levels = LevelsOf(plan, options.LevelPlanPath);
+        var curriculum = CurriculumReader.Read(options.CurriculumPath);
+        var levels = LevelsOf(PlanReader.Read(options.LevelPlanPath, curriculum), curriculum, options.Letters);
+        var levelWords = levels.SelectMany(l => l.Sequences).SelectMany(s => s.Decoys.Prepend(s.Answer)).Where(curriculum.Words.ContainsKey);
+        var plan = ContentPlan.Create(curriculum, options.Letters, levelWords);
         var strokes = LetterStrokes.Load(options.StrokesPath);
         var espeak = ExternalTool.Find("espeak-ng", options.EspeakPath, "--version");
         var ffmpeg = ExternalTool.Find("ffmpeg", options.FfmpegPath, "-version");

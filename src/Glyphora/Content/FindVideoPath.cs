@@ -33,6 +33,7 @@ public sealed class FindVideoPath : Component
         }
 
         videoPlayer.Url = Address(GameManager.Instance?.levelData?.firstLevelVideo ?? "");
+        Log.Info($"The letter video plays from {videoPlayer.Url}");
         videoPlayer.Play();
     }
 

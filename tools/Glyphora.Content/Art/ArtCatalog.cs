@@ -17,7 +17,8 @@ internal static class ArtCatalog
                 c => WordPicture.Draw(c, fonts, word, idea.Emoji));
         }
 
-        foreach (var letter in plan.Letters)
+        // Every letter's pictures, as levels show letters of others beside their own; badges only of the letters built.
+        foreach (var letter in curriculum.Letters)
         {
             var color = SKColor.Parse(plan.ThemeOf(letter).Color);
             yield return new ArtItem(Layout.LetterGlyph(letter, upper: true), LetterGlyph.Size, LetterGlyph.Size, $"glyph|{letter.Upper}|{color}",
@@ -30,7 +31,11 @@ internal static class ArtCatalog
                 yield return new ArtItem(Layout.PlainGlyph(letter, upper), LetterGlyph.Size, LetterGlyph.Size, $"plain-glyph|{form}|{LetterGlyph.Plain}",
                     c => LetterGlyph.Draw(c, fonts, form, LetterGlyph.Plain));
             }
+        }
 
+        foreach (var letter in plan.Letters)
+        {
+            var color = SKColor.Parse(plan.ThemeOf(letter).Color);
             yield return new ArtItem(Layout.LetterBadge(letter), Badges.LetterSize, Badges.LetterSize, $"badge|{letter.Upper}|{color}",
                 c => Badges.DrawLetter(c, fonts, letter.Upper, color));
         }

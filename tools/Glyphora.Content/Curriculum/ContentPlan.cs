@@ -1,19 +1,20 @@
 namespace Glyphora.Builder.Curriculum;
 
 /// <summary>
-/// What one build makes: the chosen letters (all of them unless a subset was asked for), their words, and every
-/// spoken entry of the words file. Lines, theme names, the cup and the shared art are always part of it.
+/// What one build makes: the chosen letters (all of them unless a subset was asked for), their words and the words
+/// their levels show besides, and every spoken entry of the words file. Lines, theme names, every letter's name, the
+/// cup and the shared art are always part of it.
 /// </summary>
 internal sealed class ContentPlan
 {
     private readonly Dictionary<string, SpokenEntry> byValue = new(StringComparer.Ordinal);
     private readonly List<SpokenEntry> spoken = [];
 
-    private ContentPlan(CurriculumFile curriculum, List<LetterInfo> letters)
+    private ContentPlan(CurriculumFile curriculum, List<LetterInfo> letters, IEnumerable<string> levelWords)
     {
         Curriculum = curriculum;
         Letters = letters;
-        Words = [.. letters.SelectMany(l => l.Words).Append(curriculum.Cup.Word).Distinct(StringComparer.Ordinal)];
+        Words = [.. letters.SelectMany(l => l.Words).Concat(levelWords).Append(curriculum.Cup.Word).Distinct(StringComparer.Ordinal)];
 
         var lines = curriculum.Lines;
         foreach (var line in lines.Fixed)
@@ -36,9 +37,14 @@ internal sealed class ContentPlan
             Add(theme.Name, SpokenEntry.Main);
         }
 
-        foreach (var letter in letters)
+        // Every letter's name, as levels show letters of others beside their own.
+        foreach (var letter in curriculum.Letters)
         {
             Add(letter.Lower, SpokenEntry.Main);
+        }
+
+        foreach (var letter in letters)
+        {
             Add(IntroductionLine(letter), SpokenEntry.Main);
         }
 
@@ -58,13 +64,14 @@ internal sealed class ContentPlan
     /// <summary>Every entry of the words file, each text once: fixed lines, voice lines, instructions, names, words.</summary>
     public IReadOnlyList<SpokenEntry> Spoken => spoken;
 
-    /// <remarks><paramref name="letters"/>: Small forms or keys of the letters to build; null or empty for all.</remarks>
+    /// <summary>The build of <paramref name="letters"/> (small forms or keys; null or empty for all), whose levels also show <paramref name="levelWords"/>.</summary>
     /// <exception cref="ArgumentException">A requested letter is not in the curriculum.</exception>
-    public static ContentPlan Create(CurriculumFile curriculum, IReadOnlyCollection<string>? letters)
+    public static ContentPlan Create(CurriculumFile curriculum, IReadOnlyCollection<string>? letters, IEnumerable<string>? levelWords = null)
     {
+        levelWords ??= [];
         if (letters is null || letters.Count == 0)
         {
-            return new ContentPlan(curriculum, curriculum.Letters);
+            return new ContentPlan(curriculum, curriculum.Letters, levelWords);
         }
 
         var unknown = letters.Where(l => !curriculum.Letters.Any(c => c.Lower == l || c.Key == l)).ToList();
@@ -73,7 +80,7 @@ internal sealed class ContentPlan
             throw new ArgumentException($"no such letter: {string.Join(", ", unknown)}");
         }
 
-        return new ContentPlan(curriculum, [.. curriculum.Letters.Where(c => letters.Contains(c.Lower) || letters.Contains(c.Key))]);
+        return new ContentPlan(curriculum, [.. curriculum.Letters.Where(c => letters.Contains(c.Lower) || letters.Contains(c.Key))], levelWords);
     }
 
     public SpokenEntry Entry(string value) => byValue[value];

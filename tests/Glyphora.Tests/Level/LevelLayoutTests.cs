@@ -1,48 +1,36 @@
 using System.Numerics;
-using Glyphora.Desktop.TestScenes;
+using Glyphora.Level;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.UI;
 
-namespace Glyphora.EndToEnd.Tests;
+namespace Glyphora.Tests.Level;
 
-/// <summary>The sample levels' screens in the headless host, at window sizes of several shapes.</summary>
-public sealed class SampleLevelLayoutTests
+/// <summary>The level skeleton's screen in the headless host, at window sizes of several shapes.</summary>
+public sealed class LevelLayoutTests
 {
     private const float Reference = 1920f;
 
     // Each corner control with its corner: x 0 left, 1 right; y 0 bottom, 1 top.
-    private static readonly Dictionary<string, (string Path, Vector2 Corner)[]> CornerControls = new()
-    {
-        [SampleLevel.Name] =
-        [
-            ("Canvas/Smiles", new Vector2(0f, 1f)), ("Canvas/Geri", Vector2.Zero), ("Canvas/Yeniden", Vector2.Zero),
-            ("Canvas/Tekrar dinle", new Vector2(1f, 0f)),
-        ],
-        [FirstLevel.Name] =
-        [
-            ("Canvas/Smiles", new Vector2(0f, 1f)), ("Canvas/Back", Vector2.Zero), ("Canvas/Restart", Vector2.Zero),
-            ("Canvas/Hear Again", new Vector2(1f, 0f)), ("Canvas/Video Screen/Skip", new Vector2(1f, 0f)),
-        ],
-    };
+    private static readonly (string Path, Vector2 Corner)[] CornerControls =
+    [
+        ("Canvas/Stars", new Vector2(0f, 1f)), ("Canvas/Back", Vector2.Zero), ("Canvas/Restart", Vector2.Zero),
+        ("Canvas/Hear Again", new Vector2(1f, 0f)), ("Canvas/Video Screen/Skip", new Vector2(1f, 0f)),
+    ];
 
     [Theory]
-    [InlineData(SampleLevel.Name, 1600, 900)]
-    [InlineData(SampleLevel.Name, 1200, 900)]
-    [InlineData(SampleLevel.Name, 1000, 600)]
-    [InlineData(SampleLevel.Name, 2560, 1080)]
-    [InlineData(FirstLevel.Name, 1600, 900)]
-    [InlineData(FirstLevel.Name, 1200, 900)]
-    [InlineData(FirstLevel.Name, 1000, 600)]
-    [InlineData(FirstLevel.Name, 2560, 1080)]
-    public void EveryCornerControlLiesInsideTheScreenInItsCorner(string scene, int width, int height)
+    [InlineData(1600, 900)]
+    [InlineData(1200, 900)]
+    [InlineData(1000, 600)]
+    [InlineData(2560, 1080)]
+    public void EveryCornerControlLiesInsideTheScreenInItsCorner(int width, int height)
     {
-        var reference = Layout(scene, new Vector2(Reference, 1080f));
+        var reference = Layout(new Vector2(Reference, 1080f));
         var screen = new Vector2(width, height);
-        var layout = Layout(scene, screen);
+        var layout = Layout(screen);
 
-        foreach (var (path, corner) in CornerControls[scene])
+        foreach (var (path, corner) in CornerControls)
         {
             var (min, max, factor) = layout[path];
             Assert.True(min.X >= -0.5f && min.Y >= -0.5f && max.X <= width + 0.5f && max.Y <= height + 0.5f,
@@ -85,16 +73,17 @@ public sealed class SampleLevelLayoutTests
     private static Vector2 Gaps(Vector2 min, Vector2 max, Vector2 screen, Vector2 corner) =>
         new(corner.X == 0f ? min.X : screen.X - max.X, corner.Y == 0f ? min.Y : screen.Y - max.Y);
 
-    // Each corner control's screen rect and its canvas's factor, once the scene runs; there is no content build.
-    private static Dictionary<string, (Vector2 Min, Vector2 Max, float Factor)> Layout(string scene, Vector2 screen)
+    // Each corner control's screen rect and its canvas's factor, once a letter's first level runs.
+    private static Dictionary<string, (Vector2 Min, Vector2 Max, float Factor)> Layout(Vector2 screen)
     {
-        using var host = new HeadlessHost { ScreenSize = screen };
-        SampleScenes.Start(host.Engine, scene, null, Path.Combine(host.DataFolder, "no content"), null);
-        host.RunUntil(() => host.Engine.Scenes.ActiveScene.Name == scene, 5, $"'{scene}' loaded");
+        using var fixture = new LevelFixture { IsFirstLevel = true };
+        var host = fixture.Host;
+        host.ScreenSize = screen;
+        fixture.Load();
         host.Step(2);
 
         var layout = new Dictionary<string, (Vector2, Vector2, float)>();
-        foreach (var (path, _) in CornerControls[scene])
+        foreach (var (path, _) in CornerControls)
         {
             var rect = Find(host.Engine.Scenes.ActiveScene, path);
             var min = rect.TransformPoint(new Vector3(rect.Rect.Min, 0f));

@@ -1,0 +1,23 @@
+namespace Glyphora.EndToEnd.Tests;
+
+/// <summary>A content build of the letters E and L with their levels, made once for the tests that share it: CI runs on a clean checkout.</summary>
+public sealed class BuiltLetters : IDisposable
+{
+    private readonly Lazy<string> folder = new(() =>
+    {
+        var path = Path.Combine(Path.GetTempPath(), "glyphora-e2e-content-" + Guid.NewGuid().ToString("N"));
+        ContentBuilderRun.Build(path, "e,l");
+        return path;
+    });
+
+    /// <summary>The build, made on first use (a test that is skipped builds nothing).</summary>
+    public string Folder => folder.Value;
+
+    public void Dispose()
+    {
+        if (folder.IsValueCreated)
+        {
+            Directory.Delete(folder.Value, recursive: true);
+        }
+    }
+}

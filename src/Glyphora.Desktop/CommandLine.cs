@@ -22,6 +22,8 @@ public sealed record CommandLine
           --log-level LEVEL       debug, info, warning or error (default info)
           --video PATH            play this video in the test scene
           --frames N              quit after N frames
+          --script FILE           drive the game with the steps in this JSON file, then quit; the exit code is
+                                  0 when every step passed, 1 when one failed
           --fps N                 frames per second to aim for; 0 for as fast as possible (default 60)
           --size WxH              window size (default 1600x900)
           --host-channel          run as the embedded build: read host-app messages from standard input,
@@ -48,6 +50,9 @@ public sealed record CommandLine
     public LogLevel LogLevel { get; init; } = LogLevel.Info;
 
     public string? VideoPath { get; init; }
+
+    /// <summary>The step file to drive the game with, read and checked before the window opens.</summary>
+    public string? ScriptFile { get; init; }
 
     public bool Help { get; init; }
 
@@ -143,6 +148,8 @@ public sealed record CommandLine
                     : null;
             case "--video":
                 return result with { VideoPath = value };
+            case "--script":
+                return result with { ScriptFile = value };
             case "--frames":
                 return int.TryParse(value, CultureInfo.InvariantCulture, out var frames) && frames >= 0
                     ? result with { Window = window with { MaxFrames = frames } }

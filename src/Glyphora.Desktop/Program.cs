@@ -8,6 +8,7 @@ using Glyphora.Platform.Desktop.Audio;
 using Glyphora.Platform.Desktop.Hosting;
 using Glyphora.Platform.Desktop.Video;
 using Glyphora.Platform.Logging;
+using Glyphora.Platform.Scripting;
 using Glyphora.Platform.Storage;
 using Glyphora.Server.Hosting;
 using Glyphora.Session;
@@ -38,6 +39,17 @@ public static class Program
             return 2;
         }
 
+        if (command.ScriptFile is { } scriptFile)
+        {
+            if (!StepScript.TryLoad(scriptFile, out var script, out var scriptProblem))
+            {
+                Console.Error.WriteLine($"--script {scriptFile}: {scriptProblem}");
+                return 2;
+            }
+
+            command = command with { Window = command.Window with { Script = script } };
+        }
+
         // Before anything starts, so that a signal during the start is kept for the first frame.
         using var stop = new StopSignal();
         var folders = command.DataFolder is { } data
@@ -56,7 +68,7 @@ public static class Program
         var services = UseServices(command, folders, build, log);
         try
         {
-            Play(command, folders, build, services, stop, log);
+            return Play(command, folders, build, services, stop, log);
         }
         finally
         {
@@ -66,11 +78,10 @@ public static class Program
                 log.Info("Local services stopped");
             }
         }
-
-        return 0;
     }
 
-    private static void Play(CommandLine command, DataFolders folders, string build, ServerHost? services, StopSignal stop, Log log)
+    // The exit code: 1 when a step script failed, else 0.
+    private static int Play(CommandLine command, DataFolders folders, string build, ServerHost? services, StopSignal stop, Log log)
     {
         var host = new DesktopHost(command.Window, folders, log);
         using var video = new FfmpegVideoBackend(log);
@@ -97,6 +108,7 @@ public static class Program
             audio: clock => RaylibAudioBackend.Create(clock, log),
             video: video,
             stop: stop);
+        return host.ScriptResult is { Status: ScriptStatus.Failed } ? 1 : 0;
     }
 
     // Made before the run, so a path whose folder cannot be made fails now rather than after the run.

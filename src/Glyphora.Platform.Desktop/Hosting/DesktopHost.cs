@@ -6,6 +6,7 @@ using Glyphora.Platform.Desktop.Input;
 using Glyphora.Platform.Desktop.Rendering;
 using Glyphora.Platform.Hosting;
 using Glyphora.Platform.Logging;
+using Glyphora.Platform.Scripting;
 using Glyphora.Platform.Storage;
 using Glyphora.Platform.Timing;
 using Glyphora.Platform.Video;
@@ -17,7 +18,8 @@ namespace Glyphora.Platform.Desktop.Hosting;
 /// Runs an engine in a desktop window: a resizable window (F11 toggles full screen), the frame loop on the real clock
 /// at the frame rate asked for, the draw list drawn with Raylib, and the mouse, keyboard and touch read into the
 /// engine's input. When the window closes, the game quits or a stop signal arrives, the run ends and the engine shuts
-/// down (which saves the preferences).
+/// down (which saves the preferences). With a step script in the options, the script's input replaces the window's
+/// while it runs, and the game quits when it ends.
 /// </summary>
 public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log log)
 {
@@ -25,6 +27,9 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
     private const int TimingWindow = 3600;
 
     public Engine? Engine { get; private set; }
+
+    /// <summary>How the options' step script went, once the run has ended; null without one.</summary>
+    public ScriptResult? ScriptResult { get; private set; }
 
     /// <summary>
     /// Opens the window, lets <paramref name="start"/> set up the engine, and runs until the end; a signal noted by
@@ -46,7 +51,13 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
         {
             renderer.Load();
             start(engine);
-            RunFrames(engine, loop, renderer, input, stop);
+            var script = options.Script is { } steps ? new StepRunner(engine, steps, hasScreen: true) : null;
+            RunFrames(engine, loop, renderer, input, stop, script);
+            if (script is not null)
+            {
+                script.Stop("the game ended before the script did");
+                ScriptResult = script.Result;
+            }
         }
         finally
         {
@@ -58,7 +69,7 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
         }
     }
 
-    private void RunFrames(Engine engine, FrameLoop loop, RaylibRenderer renderer, RaylibInput input, StopSignal? stop)
+    private void RunFrames(Engine engine, FrameLoop loop, RaylibRenderer renderer, RaylibInput input, StopSignal? stop, StepRunner? script)
     {
         var clock = Stopwatch.StartNew();
         var last = 0.0;
@@ -90,7 +101,18 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
             var width = Raylib.GetScreenWidth();
             var height = Raylib.GetScreenHeight();
             engine.Screen.Resize(width, height);
-            loop.RunFrame(now - last, input.Poll(height));
+            var frameInput = input.Poll(height); // read even while a script drives, so nothing queued is left for later
+            if (script is not null)
+            {
+                frameInput = script.NextFrame();
+                if (script.Result.Status != ScriptStatus.Running)
+                {
+                    engine.Device.Quit();
+                    break;
+                }
+            }
+
+            loop.RunFrame(now - last, frameInput);
 
             Raylib.BeginDrawing();
             var drawStart = clock.Elapsed.TotalMilliseconds;
@@ -110,6 +132,11 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
             }
 
             last = now;
+            if (script?.ScreenshotFile is { } file)
+            {
+                script.ScreenshotTaken(Screenshot(file) ? null : $"the screenshot could not be saved to {Path.GetFullPath(file)}");
+            }
+
             if (options.ScreenshotPath is { } path && engine.Time.Time >= options.ScreenshotAfterSeconds)
             {
                 Screenshot(path);
@@ -137,7 +164,7 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
     private static void Sleep(TimeSpan time) => Thread.Sleep(time);
 #pragma warning restore RS0030
 
-    private void Screenshot(string path)
+    private bool Screenshot(string path)
     {
         var full = Path.GetFullPath(path);
         var image = Raylib.LoadImageFromScreen();
@@ -151,5 +178,7 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
         {
             log.Error($"Screenshot could not be saved to {full}");
         }
+
+        return saved;
     }
 }

@@ -1,3 +1,5 @@
+using Glyphora.Platform.Scripting;
+
 namespace Glyphora.Platform.Desktop.Hosting;
 
 /// <summary>How the desktop window runs.</summary>
@@ -19,4 +21,7 @@ public sealed record DesktopOptions
 
     /// <summary>Quit after this many frames (0: run until closed).</summary>
     public int MaxFrames { get; init; }
+
+    /// <summary>Steps that drive the game in place of the window's input; the game quits when they end.</summary>
+    public StepScript? Script { get; init; }
 }

@@ -124,6 +124,33 @@ public sealed class SceneManager
         return found;
     }
 
+    /// <summary>
+    /// The object at a hierarchy path such as "Canvas/Panel/Button", active or not: a root object of the active scene
+    /// named by the first part, else one of the kept objects, then its descendants by name. Null when there is none.
+    /// </summary>
+    public GameObject? FindObject(string path)
+    {
+        var parts = path.Split('/', 2);
+        foreach (var scene in SearchOrder())
+        {
+            foreach (var root in scene.RootTransforms)
+            {
+                if (root.GameObject.Name != parts[0])
+                {
+                    continue;
+                }
+
+                var found = parts.Length == 1 ? root : root.Find(parts[1]);
+                if (found is { GameObject.IsDestroyed: false })
+                {
+                    return found.GameObject;
+                }
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>Advances the oldest pending load: build it on one frame, swap it in on the next.</summary>
     internal void ProcessPendingLoads()
     {

@@ -4,8 +4,8 @@ using Glyphora.Platform.Audio;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Input;
 using Glyphora.Platform.Logging;
+using Glyphora.Platform.Scripting;
 using Glyphora.Platform.Storage;
-using Glyphora.Platform.UI;
 using Glyphora.Platform.Video;
 
 namespace Glyphora.Platform.Hosting;
@@ -89,8 +89,7 @@ public sealed class HeadlessHost : IDisposable
             pointerReleased = false;
             typed.Clear();
             pressedKeys.Clear();
-            Engine.Screen.Resize(ScreenSize.X, ScreenSize.Y);
-            loop.RunFrame(FrameSeconds, snapshot);
+            RunFrame(snapshot);
         }
     }
 
@@ -107,7 +106,6 @@ public sealed class HeadlessHost : IDisposable
     {
         var limit = (int)Math.Ceiling(maxSeconds / FrameSeconds);
         var waited = Stopwatch.StartNew();
-        var budget = TimeSpan.FromSeconds(maxSeconds);
         for (var frame = 0; !condition(); frame++)
         {
             if (frame >= limit)
@@ -115,12 +113,45 @@ public sealed class HeadlessHost : IDisposable
                 throw new TimeoutException($"Not reached within {maxSeconds} s: {description}");
             }
 
-            if (Engine.Web.InFlight > 0 && waited.Elapsed < budget && !Engine.Web.WaitForArrival(budget - waited.Elapsed))
+            if (!WaitForWeb(waited, maxSeconds))
             {
                 throw new TimeoutException($"No web reply within {maxSeconds} s: {description}");
             }
 
             Step();
+        }
+    }
+
+    /// <summary>
+    /// Runs a step script to its end, its input in place of the injected input; a script still running after
+    /// <paramref name="maxSeconds"/> fails at the step it is on. The network counts as instant, as in <see cref="RunUntil"/>.
+    /// Screenshot steps are passed over (there is no screen). A failed step is in the result, not thrown.
+    /// </summary>
+    public ScriptResult RunScript(StepScript script, double maxSeconds)
+    {
+        var runner = new StepRunner(Engine, script, hasScreen: false);
+        var limit = (int)Math.Ceiling(maxSeconds / FrameSeconds);
+        var waited = Stopwatch.StartNew();
+        for (var frame = 0; ; frame++)
+        {
+            var input = runner.NextFrame();
+            if (runner.Result.Status != ScriptStatus.Running)
+            {
+                return runner.Result;
+            }
+
+            if (frame >= limit)
+            {
+                runner.Stop($"the script did not end within {maxSeconds} s");
+            }
+            else if (!WaitForWeb(waited, maxSeconds))
+            {
+                runner.Stop($"no web reply within {maxSeconds} s");
+            }
+            else
+            {
+                RunFrame(input);
+            }
         }
     }
 
@@ -157,6 +188,9 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
+    /// <summary>Taps where <paramref name="obj"/> is on the screen (<see cref="EventSystem.ScreenPointOf"/>).</summary>
+    public void Tap(GameObject obj) => Tap(Engine.Events.ScreenPointOf(obj));
+
     /// <summary>Presses at <paramref name="from"/>, moves in even steps over <paramref name="frames"/> frames to <paramref name="to"/>, and releases there.</summary>
     public void Drag(Vector2 from, Vector2 to, int frames = 10)
     {
@@ -172,22 +206,9 @@ public sealed class HeadlessHost : IDisposable
         Step();
     }
 
-    /// <summary>
-    /// Where an object appears on the screen: the centre of a UI element's rectangle on a screen-space canvas,
-    /// else its position through the main camera.
-    /// </summary>
-    public Vector2 ScreenPointOf(GameObject obj)
-    {
-        var canvas = obj.GetComponentInParent<Canvas>();
-        if (obj.Transform is RectTransform rect && canvas is { IsScreenSpace: true })
-        {
-            var center = rect.TransformPoint(new Vector3(rect.Rect.Center, 0f));
-            return new Vector2(center.X, center.Y);
-        }
-
-        var camera = Engine.MainCamera ?? throw new InvalidOperationException($"'{obj.Path}' is a world object and there is no main camera");
-        return camera.WorldToScreenPoint(obj.Transform.Position);
-    }
+    /// <summary>Drags from where <paramref name="from"/> is on the screen to where <paramref name="to"/> is, as <see cref="Drag(Vector2, Vector2, int)"/>.</summary>
+    public void Drag(GameObject from, GameObject to, int frames = 10) =>
+        Drag(Engine.Events.ScreenPointOf(from), Engine.Events.ScreenPointOf(to), frames);
 
     /// <summary>Sets the number of touches on the screen (the primary pointer counts as one when down and this is 0).</summary>
     public void SetTouchCount(int touches) => touchCount = Math.Max(0, touches);
@@ -223,5 +244,19 @@ public sealed class HeadlessHost : IDisposable
                 // A file still open elsewhere; the temp folder is cleaned by the system later.
             }
         }
+    }
+
+    private void RunFrame(InputSnapshot snapshot)
+    {
+        Engine.Screen.Resize(ScreenSize.X, ScreenSize.Y);
+        loop.RunFrame(FrameSeconds, snapshot);
+    }
+
+    // While web requests are in flight and none has answered, waits for one, up to maxSeconds of real time in all;
+    // false when none came in that time.
+    private bool WaitForWeb(Stopwatch waited, double maxSeconds)
+    {
+        var budget = TimeSpan.FromSeconds(maxSeconds);
+        return Engine.Web.InFlight == 0 || waited.Elapsed >= budget || Engine.Web.WaitForArrival(budget - waited.Elapsed);
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphora.Platform.Core;
+using Glyphora.Platform.UI;
 
 namespace Glyphora.Platform.Input;
 
@@ -38,6 +39,23 @@ public sealed class EventSystem
 
         var world = camera.ScreenToWorldPoint(screen);
         return engine.Physics.OverlapPoint(new Vector2(world.X, world.Y))?.GameObject;
+    }
+
+    /// <summary>
+    /// Where an object appears on the screen, in pixels (y upward): the centre of a UI element's rectangle on a
+    /// screen-space canvas, else its position through the main camera.
+    /// </summary>
+    public Vector2 ScreenPointOf(GameObject obj)
+    {
+        var canvas = obj.GetComponentInParent<Canvas>();
+        if (obj.Transform is RectTransform rect && canvas is { IsScreenSpace: true })
+        {
+            var center = rect.TransformPoint(new Vector3(rect.Rect.Center, 0f));
+            return new Vector2(center.X, center.Y);
+        }
+
+        var camera = engine.MainCamera ?? throw new InvalidOperationException($"'{obj.Path}' is a world object and there is no main camera");
+        return camera.WorldToScreenPoint(obj.Transform.Position);
     }
 
     internal void Process(InputState input)

@@ -161,6 +161,33 @@ public class SceneManagerTests
     }
 
     [Fact]
+    public void AnObjectIsFoundByItsPathInTheActiveSceneThenAmongTheKeptOnesActiveOrNot()
+    {
+        using var host = new HeadlessHost();
+        var scenes = host.Engine.Scenes;
+        var session = new GameObject("Session", scenes.ActiveScene);
+        var keptPanel = new GameObject("Panel", session.Transform);
+        scenes.KeepAcrossLoads(session);
+        new GameObject("Canvas", scenes.ActiveScene);
+        var canvas = new GameObject("Canvas", scenes.ActiveScene); // a second root of the same name holds the rest
+        var win = new GameObject("Win", canvas.Transform);
+        var stars = new GameObject("Stars", win.Transform);
+        win.SetActive(false);
+        var sessionHere = new GameObject("Session", scenes.ActiveScene);
+
+        Assert.Same(canvas, scenes.FindObject("Canvas/Win")?.Transform.Parent?.GameObject);
+        Assert.Same(stars, scenes.FindObject("Canvas/Win/Stars"));
+        Assert.Same(sessionHere, scenes.FindObject("Session"));
+        Assert.Same(keptPanel, scenes.FindObject("Session/Panel"));
+        Assert.Null(scenes.FindObject("Canvas/Lose"));
+        Assert.Null(scenes.FindObject("Win"));
+
+        stars.Destroy();
+        host.Step();
+        Assert.Null(scenes.FindObject("Canvas/Win/Stars"));
+    }
+
+    [Fact]
     public void OnlyRootObjectsCanBeKept()
     {
         using var host = new HeadlessHost();

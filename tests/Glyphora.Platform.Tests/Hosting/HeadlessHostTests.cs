@@ -3,6 +3,7 @@ using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
 using Glyphora.Platform.Input;
 using Glyphora.Platform.Logging;
+using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Storage;
 
 namespace Glyphora.Platform.Tests.Hosting;
@@ -40,6 +41,35 @@ public class HeadlessHostTests
             "held 120,60 touches 1 text '' keys held",
             "released 120,60 touches 0 text '' keys none",
             "pressed released 5,5 touches 10 text '' keys none",
+        ],
+            seen);
+    }
+
+    [Fact]
+    public void TapsAndDragsByObjectAimAtWhereTheObjectsAreShown()
+    {
+        using var host = new HeadlessHost();
+        var seen = new List<string>();
+        new GameObject("Reader", host.Engine.Scenes.ActiveScene).AddComponent<InputReader>().Seen = seen;
+        new GameObject("Main Camera", host.Engine.Scenes.ActiveScene).AddComponent<Camera>().OrthographicSize = 5f;
+        var ball = new GameObject("Ball", host.Engine.Scenes.ActiveScene);
+        ball.Transform.LocalPosition = new Vector3(2f, 1f, 0f); // 108 pixels a unit on a 1080-pixel screen
+        var canvas = UiScene.Canvas(host);
+        var slot = UiScene.Rect(canvas.Transform, "Slot", new Vector2(-400f, -100f), new Vector2(100f, 60f), pivot: Vector2.Zero).GameObject;
+        host.Step();
+        seen.Clear();
+
+        host.Tap(slot);
+        host.Drag(ball, slot, frames: 2);
+
+        Assert.Equal(
+        [
+            "pressed 610,470 touches 1 text '' keys none",
+            "released 610,470 touches 0 text '' keys none",
+            "pressed 1176,648 touches 1 text '' keys none",
+            "held 893,559 touches 1 text '' keys none",
+            "held 610,470 touches 1 text '' keys none",
+            "released 610,470 touches 0 text '' keys none",
         ],
             seen);
     }

@@ -75,8 +75,8 @@ public class ScrollViewTests
         button.OnClick.AddListener(() => clicks++);
         host.Step();
 
-        host.Tap(host.ScreenPointOf(button.GameObject));
-        var from = host.ScreenPointOf(button.GameObject);
+        host.Tap(button.GameObject);
+        var from = host.Engine.Events.ScreenPointOf(button.GameObject);
         Hold(host, from, from - new Vector2(150f, 0f), frames: 5);
         host.ReleasePointer();
         host.Step();

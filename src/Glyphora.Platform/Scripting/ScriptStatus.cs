@@ -1,0 +1,8 @@
+namespace Glyphora.Platform.Scripting;
+
+public enum ScriptStatus
+{
+    Running,
+    Passed,
+    Failed,
+}

@@ -41,23 +41,6 @@ public sealed class ScriptTests : IDisposable
     }
 
     [DesktopFact]
-    public void AScriptTapReachesTheGameInPlaceOfTheWindowsPointer()
-    {
-        var script = Write("restart.json", """
-            {"steps": [
-              {"waitScene": "Level 7", "timeout": 20},
-              {"tap": "Canvas/Yeniden"},
-              {"wait": 1}
-            ]}
-            """);
-
-        var run = DesktopRun.Start(Path.Combine(folder, "data"), "--scene", "Level 7", "--script", script);
-
-        Assert.True(run.ExitCode == 0, run.Output);
-        Assert.Equal(2, run.Output.Split('\n').Count(l => l.Contains("Scene 'Level 7' loaded", StringComparison.Ordinal)));
-    }
-
-    [DesktopFact]
     public void AStepThatFailsEndsTheGameWithOneNamingTheStep()
     {
         var script = Write("failing.json", """

@@ -19,18 +19,18 @@ public class TapTheRightOneTests
         using var fixture = Started();
         var recorder = LevelTransactionManager.Instance!;
 
-        fixture.Host.Tap(Option(fixture, "Wrong"));
+        fixture.Host.Tap(fixture.Find("Canvas/Sequence 1/Wrong"));
         Assert.Equal((1, 1), (fixture.Game.performendCount, fixture.Game.mistakeCount));
         Assert.Equal([(Wrong, 0)], recorder.wordTransactions.Select(w => (w.wordId, w.isCorrect)));
         Assert.Contains(fixture.Voices.hataliIsaretleme[0], fixture.Played()); // the wrong-answer voice line
 
-        fixture.Host.Tap(Option(fixture, "Right"));
+        fixture.Host.Tap(fixture.Find("Canvas/Sequence 1/Right"));
         Assert.Equal((2, 1), (fixture.Game.performendCount, fixture.Game.mistakeCount));
         Assert.Equal([(Wrong, 0), (Right, 1)], recorder.wordTransactions.Select(w => (w.wordId, w.isCorrect)));
         Assert.Equal(Right, fixture.Played()[^1]);
 
         // Once answered, the sequence takes no more taps while its word is said (1 s, then half a second).
-        fixture.Host.Tap(Option(fixture, "Other"));
+        fixture.Host.Tap(fixture.Find("Canvas/Sequence 1/Other"));
         Assert.Equal(2, fixture.Game.performendCount);
         var said = fixture.SecondsUntil(() => fixture.Game.currentSequenceIndex == 1, 5, "the next sequence");
         Assert.InRange(said, 1.3, 1.6);
@@ -41,8 +41,8 @@ public class TapTheRightOneTests
     {
         using var fixture = Started(hasWord: false);
 
-        fixture.Host.Tap(Option(fixture, "Wrong"));
-        fixture.Host.Tap(Option(fixture, "Right"));
+        fixture.Host.Tap(fixture.Find("Canvas/Sequence 1/Wrong"));
+        fixture.Host.Tap(fixture.Find("Canvas/Sequence 1/Right"));
 
         Assert.Equal((2, 1), (fixture.Game.performendCount, fixture.Game.mistakeCount));
         Assert.Empty(LevelTransactionManager.Instance!.wordTransactions);
@@ -54,7 +54,7 @@ public class TapTheRightOneTests
         using var fixture = Fixture();
         fixture.Load();
 
-        fixture.Host.Tap(Option(fixture, "Right"));
+        fixture.Host.Tap(fixture.Find("Canvas/Sequence 1/Right"));
 
         Assert.Equal(0, fixture.Game.performendCount);
         Assert.Empty(LevelTransactionManager.Instance!.wordTransactions);
@@ -93,6 +93,4 @@ public class TapTheRightOneTests
         };
         return fixture;
     }
-
-    private static Vector2 Option(LevelFixture fixture, string name) => fixture.Host.ScreenPointOf(fixture.Find($"Canvas/Sequence 1/{name}"));
 }

@@ -17,6 +17,8 @@ namespace Glyphora.Desktop;
 
 public static class Program
 {
+    private const string WordsFile = "words/words.json";
+
     public static int Main(string[] args)
     {
         var command = CommandLine.Parse(args, out var error);
@@ -164,14 +166,16 @@ public static class Program
     // the local content host, when one runs.
     private static void StartGuestSession(Engine engine, string build, ServerHost? services, Log log)
     {
-        engine.Assets.Base = new DirectoryContentSource(Path.Combine(build, "base"));
-        var controller = GlyphoraGame.Install(engine, engine.Assets.Load<TextAsset>("words/words.json"));
-        if (controller.WordsFile is null)
+        var content = Path.Combine(build, "base");
+        engine.Assets.Base = new DirectoryContentSource(content);
+        var words = File.Exists(Path.Combine(content, WordsFile)) ? engine.Assets.Load<TextAsset>(WordsFile) : null;
+        if (words is null)
         {
             log.Warning($"The content build in {build} has no words file; build the content first "
                 + "(dotnet run -c Release --project tools/Glyphora.Content -- assets)");
         }
 
+        var controller = GlyphoraGame.Install(engine, words);
         if (services is not null)
         {
             GameSettings.cdnUrl = services.BaseUrl + services.Settings.ContentPath + "/";

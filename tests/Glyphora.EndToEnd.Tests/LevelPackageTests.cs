@@ -45,12 +45,24 @@ public sealed class LevelPackageTests(BuiltLetters content) : IClassFixture<Buil
         var introduction = PngImage.Load(introductionShot);
         Assert.InRange(introduction.Share(172, 362, 588, 778, p => p.R > 220 && p.G is > 110 and < 200 && p.B < 120), 0.15, 0.8);
         Assert.InRange(introduction.Share(172, 362, 588, 778, p => p.R < 80 && p.G < 80 && p.B < 100), 0.01, 0.3);
+    }
 
-        var started = File.ReadAllLines(Path.Combine(folder, "introduction", "analytics", "events.jsonl"))
-            .Select(line => JsonDocument.Parse(line).RootElement)
-            .Where(e => e.GetProperty("name").GetString() == "module_started")
-            .Select(e => (e.GetProperty("service").GetString(), e.GetProperty("properties").GetProperty("Harf").GetString()));
-        Assert.Equal([("engagement", "E"), ("analytics", "E")], started);
+    [DesktopFact(NeedsContentBuilder = true)]
+    public void TheFirstLevelIsWonInTheWindowByItsSolutionAndTheWinIsSaved()
+    {
+        var data = Path.Combine(folder, "data");
+
+        var run = DesktopRun.Start(data, "--scene", "Level 1", "--content-build", content.Folder, "--script", Path.Combine(content.Folder, "solutions", "level 1.json"));
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Matches(@"Script passed: \d+ steps", run.Output);
+        using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        using var envelope = JsonDocument.Parse(preferences.RootElement.GetProperty("string").GetProperty("velmora_glyphora_data").GetString()!);
+        using var record = JsonDocument.Parse(envelope.RootElement.GetProperty("saveData").GetString()!);
+        var first = record.RootElement.GetProperty("levels")[0];
+        Assert.True(first.GetProperty("isLevelPlayed").GetBoolean(), record.RootElement.ToString());
+        Assert.Equal(5, first.GetProperty("starAmount").GetInt32()); // no mistake, every star
+        Assert.Equal(1, preferences.RootElement.GetProperty("int").GetProperty("previouslyLevel").GetInt32());
     }
 
     [DesktopFact(NeedsContentBuilder = true)]

@@ -187,6 +187,9 @@ public sealed class SceneDocumentWriter(TypeRegistry types)
                 return string.IsNullOrEmpty(asset.Name)
                     ? forDefault ? null : throw new InvalidOperationException($"{where}: {asset.GetType().Name} has no path to refer to")
                     : new JsonObject { ["asset"] = asset.Name };
+            case IAuthoredCalls { ListenerCount: > 0 } when !forDefault:
+                // Dropped silently they would leave a control that does nothing once the document is loaded.
+                throw new InvalidOperationException($"{where}: has listeners added at run time, which a document cannot hold; author them as persistent calls");
             case IAuthoredCalls e:
                 return Calls(e.Persistent, where, forDefault);
             case IEnumerable list when value.GetType() != typeof(string):

@@ -7,4 +7,7 @@ internal interface IAuthoredCalls
 
     /// <summary>The type of the value the event passes to its listeners, or null for none.</summary>
     Type? ValueType { get; }
+
+    /// <summary>Listeners added at run time, which a scene document cannot hold.</summary>
+    int ListenerCount { get; }
 }

@@ -63,6 +63,18 @@ public class SceneDocumentTests
         Assert.Equal("""{"ref":2}""", slotB["components"]![0]!["fields"]!["itemGameObject"]!.ToJsonString());
     }
 
+    [Fact]
+    public void AClickListenerAddedInCodeIsRefusedRatherThanLeftOut()
+    {
+        using var host = DocumentFixture.Host();
+
+        var refused = Assert.Throws<InvalidOperationException>(() => SceneBuilder.Build(host.Engine, "Level 3", scene =>
+            new GameObject("Play", scene, rectTransform: true).AddComponent<Button>().OnClick.AddListener(() => { })));
+
+        Assert.Contains("Play", refused.Message, StringComparison.Ordinal);
+        Assert.Contains("listeners added at run time", refused.Message, StringComparison.Ordinal);
+    }
+
     public static TheoryData<string, string, string> BadDocuments => new()
     {
         // Each case changes one spot of the valid document (compact JSON); objects are numbered depth first from 1.

@@ -61,9 +61,9 @@ internal sealed class LevelSkeleton
         TopBar(setup.Title);
         Screen.introductionPanel = InstructionPopUp(out Screen.introductionText).GameObject;
         Screen.customIntroductionPanel = SceneParts.PopUp(Root, "Custom", SceneParts.Paper, new Vector2(1320f, 432f), Panel("custom")).GameObject;
-        Screen.winPanel = EndPopUp("Win", "Aferin!", Screen.NextLevel);
-        Screen.finalPanel = EndPopUp("Final", "Tebrikler!", Screen.NextLevel);
-        Screen.losePanel = EndPopUp("Lose", "Bir daha deneyelim!", Screen.RestartTheGame);
+        Screen.winPanel = EndPopUp("Win", "Aferin!", nameof(LevelUIManager.NextLevel));
+        Screen.finalPanel = EndPopUp("Final", "Tebrikler!", nameof(LevelUIManager.NextLevel));
+        Screen.losePanel = EndPopUp("Lose", "Bir daha deneyelim!", nameof(LevelUIManager.RestartTheGame));
         Screen.clock = Clock();
         if (setup.IntroductionLine is { } line)
         {
@@ -148,9 +148,9 @@ internal sealed class LevelSkeleton
         var bar = SceneParts.Box(Root, "Title", new Vector2(0f, -78f), new Vector2(408f, 108f), Card, Panel("pill-wide"), SceneParts.TopCentre);
         SceneParts.Text(bar, "Text", Vector2.Zero, new Vector2(408f, 108f), 55.2f, Content.Font).Text = title;
 
-        SceneParts.IconControl(Root, "Back", new Vector2(96f, 102f), 144f, Content.Picture("art/buttons/back@2x.png"), Orange, Screen.BackButton, SceneParts.BottomLeft);
-        SceneParts.IconControl(Root, "Restart", new Vector2(264f, 102f), 144f, Content.Picture("art/buttons/restart@2x.png"), Orange, Screen.RestartTheGame, SceneParts.BottomLeft);
-        SceneParts.IconControl(Root, "Hear Again", new Vector2(-96f, 102f), 144f, Content.Picture("art/buttons/sound-on@2x.png"), Orange, Screen.QuestionAgain, SceneParts.BottomRight);
+        SceneParts.IconControl(Root, "Back", new Vector2(96f, 102f), 144f, Content.Picture("art/buttons/back@2x.png"), Orange, Screen, nameof(LevelUIManager.BackButton), SceneParts.BottomLeft);
+        SceneParts.IconControl(Root, "Restart", new Vector2(264f, 102f), 144f, Content.Picture("art/buttons/restart@2x.png"), Orange, Screen, nameof(LevelUIManager.RestartTheGame), SceneParts.BottomLeft);
+        SceneParts.IconControl(Root, "Hear Again", new Vector2(-96f, 102f), 144f, Content.Picture("art/buttons/sound-on@2x.png"), Orange, Screen, nameof(LevelUIManager.QuestionAgain), SceneParts.BottomRight);
     }
 
     private RectTransform InstructionPopUp(out Label text)
@@ -167,7 +167,7 @@ internal sealed class LevelSkeleton
         return panel;
     }
 
-    private GameObject EndPopUp(string name, string title, Action next)
+    private GameObject EndPopUp(string name, string title, string next)
     {
         // Big enough to cover the last sequence's cards, the right one grown.
         var panel = SceneParts.PopUp(Root, name, Color.White, new Vector2(1152f, 648f), Panel("end"));
@@ -184,7 +184,7 @@ internal sealed class LevelSkeleton
             stars.stars.Add(image);
         }
 
-        SceneParts.IconControl(panel, "Next", new Vector2(0f, -204f), 156f, Content.Picture("art/buttons/next@2x.png"), Leaf, next);
+        SceneParts.IconControl(panel, "Next", new Vector2(0f, -204f), 156f, Content.Picture("art/buttons/next@2x.png"), Leaf, Screen, next);
         return panel.GameObject;
     }
 
@@ -212,7 +212,7 @@ internal sealed class LevelSkeleton
         var player = video.AddComponent<VideoPlayer>();
         player.TargetImage = image;
         video.AddComponent<FindVideoPath>();
-        SceneParts.IconControl(screen, "Skip", new Vector2(-96f, 84f), 132f, Content.Picture("art/buttons/next@2x.png"), Leaf, Screen.SkipVideo, SceneParts.BottomRight);
+        SceneParts.IconControl(screen, "Skip", new Vector2(-96f, 84f), 132f, Content.Picture("art/buttons/next@2x.png"), Leaf, Screen, nameof(LevelUIManager.SkipVideo), SceneParts.BottomRight);
     }
 
     // Child 0 is Zupi with the typed line in a bubble, child 1 the letter on its card; both come in from scale 0.

@@ -72,15 +72,22 @@ internal static class SceneParts
         return label;
     }
 
-    /// <summary>A round control showing <paramref name="icon"/>, or a box of <paramref name="fallback"/> when the picture is missing.</summary>
-    public static void IconControl(Transform parent, string name, Vector2 at, float size, Sprite? icon, Color fallback, Action click, Vector2? anchor = null)
+    /// <summary>
+    /// A round control showing <paramref name="icon"/>, or a box of <paramref name="fallback"/> when the picture is
+    /// missing; a click calls <paramref name="method"/> of <paramref name="target"/>.
+    /// </summary>
+    public static void IconControl(Transform parent, string name, Vector2 at, float size, Sprite? icon, Color fallback, Component target, string method, Vector2? anchor = null)
     {
         var rect = Rect(parent, name, at, new Vector2(size, size), anchor);
         var image = rect.GameObject.AddComponent<Image>();
         image.Sprite = icon;
         image.Color = icon is null ? fallback : Color.White;
-        rect.GameObject.AddComponent<Button>().OnClick.AddListener(click);
+        Clicks(rect.GameObject, target, method);
     }
+
+    /// <summary>A button on <paramref name="obj"/> whose click calls <paramref name="method"/> of <paramref name="target"/>, as the scene document holds it.</summary>
+    public static void Clicks(GameObject obj, Component target, string method) =>
+        obj.AddComponent<Button>().OnClick.Persistent.Add(new PersistentCall(target, method));
 
     /// <summary>A pop-up card, authored at scale 0 as the level screen expects.</summary>
     public static RectTransform PopUp(Transform parent, string name, Color color, Vector2 size, Sprite? shape)

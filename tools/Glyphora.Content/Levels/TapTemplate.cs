@@ -4,7 +4,6 @@ using Glyphora.Builder.Curriculum;
 using Glyphora.Builder.Levels.Plan;
 using Glyphora.Builder.Output;
 using Glyphora.Platform.Core;
-using Glyphora.Platform.UI;
 
 namespace Glyphora.Builder.Levels;
 
@@ -107,6 +106,6 @@ internal abstract class TapTemplate : LevelTemplate
         card.GameObject.AddComponent<Types>().checkType = right ? Activities.Common.Check.True : Activities.Common.Check.False;
         var tap = card.GameObject.AddComponent<TapTheRightOne>();
         tap.wordId = id;
-        card.GameObject.AddComponent<Button>().OnClick.AddListener(tap.Tap);
+        SceneParts.Clicks(card.GameObject, tap, nameof(TapTheRightOne.Tap));
     }
 }

@@ -1,6 +1,5 @@
 using Glyphora.Builder.Curriculum;
 using Glyphora.Platform.Content;
-using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
 using Glyphora.Session;
 
@@ -54,11 +53,7 @@ public sealed class BuiltContent : IDisposable
     private (HeadlessHost, APIController) StartGame()
     {
         var host = new HeadlessHost();
-        var session = new GameObject("Session", host.Engine.Scenes.ActiveScene);
-        session.SetActive(false);
-        var controller = session.AddComponent<APIController>();
-        controller.WordsFile = new TextAsset { Name = "words/words.json", Text = File.ReadAllText(PathOf("base/words/words.json")) };
-        session.SetActive(true);
+        var controller = GlyphoraGame.Install(host.Engine, new TextAsset { Name = "words/words.json", Text = File.ReadAllText(PathOf("base/words/words.json")) });
         return (host, controller);
     }
 }

@@ -4,7 +4,7 @@ namespace Glyphora.Builder.Levels;
 
 /// <summary>
 /// How a level is played by a machine, in the step language of the game's script runner: the steps that win it, and
-/// the steps that give one wrong answer from its decoys (played from the level's start).
+/// the same with one wrong answer from the decoys of its first sequence before that sequence's right one.
 /// </summary>
 internal sealed record LevelSolution(List<JsonObject> Steps, List<JsonObject> Mistake)
 {

@@ -5,7 +5,7 @@ namespace Glyphora.Builder.Levels;
 
 /// <summary>
 /// One kind of level. From a plan entry it checks what only it can check, and builds the level's sequences inside the
-/// level skeleton, returning the inputs that win the level and one input that is a mistake. A new kind of level is a
+/// level skeleton, returning the inputs that win the level, without and with one mistake. A new kind of level is a
 /// new subclass (found by <see cref="LevelTemplates"/>) and the plan entries that name it.
 /// </summary>
 internal abstract class LevelTemplate

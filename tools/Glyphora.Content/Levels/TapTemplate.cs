@@ -20,7 +20,8 @@ internal abstract class TapTemplate : LevelTemplate
     {
         var random = new Random(entry.Number);
         var steps = Opening(level);
-        var mistake = Opening(level);
+        System.Text.Json.Nodes.JsonObject? wrongTap = null;
+        var wrongAt = 0;
         for (var i = 0; i < entry.Sequences.Count; i++)
         {
             var sequence = entry.Sequences[i];
@@ -40,15 +41,16 @@ internal abstract class TapTemplate : LevelTemplate
 
             var path = LevelSkeleton.SequencePath(i + 1);
             steps.Add(LevelSolution.WaitActive(path, 10));
-            steps.Add(LevelSolution.Tap($"{path}/{sequence.Answer}"));
             if (i == 0)
             {
-                mistake.Add(LevelSolution.Tap($"{path}/{sequence.Decoys[random.Next(sequence.Decoys.Count)]}"));
+                (wrongTap, wrongAt) = (LevelSolution.Tap($"{path}/{sequence.Decoys[random.Next(sequence.Decoys.Count)]}"), steps.Count);
             }
+
+            steps.Add(LevelSolution.Tap($"{path}/{sequence.Answer}"));
         }
 
         steps.Add(new System.Text.Json.Nodes.JsonObject { ["waitInactive"] = LevelSkeleton.ReadyCue, ["timeout"] = 30 });
-        return new LevelSolution(steps, mistake);
+        return new LevelSolution(steps, [.. steps[..wrongAt], wrongTap!, .. steps[wrongAt..]]);
     }
 
     /// <summary>The size of a square card.</summary>

@@ -1,0 +1,119 @@
+using System.Diagnostics;
+using Glyphora.Builder.Levels.Plan;
+using Glyphora.Content;
+using Glyphora.Level;
+using Glyphora.Platform.Content;
+using Glyphora.Platform.Core;
+using Glyphora.Platform.Desktop.Video;
+using Glyphora.Platform.Hosting;
+using Glyphora.Platform.Logging;
+using Glyphora.Platform.Scripting;
+using Glyphora.Session;
+using Xunit.Abstractions;
+
+namespace Glyphora.Builder.Tests.Levels;
+
+/// <summary>
+/// Every level the builder writes, opened from its package in the headless host with the built base content and
+/// played by its solution, as a child who makes no mistake would; and for each kind of level, one wrong answer first.
+/// </summary>
+public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output) : IClassFixture<AllLevels>
+{
+    [Fact]
+    public void EveryLevelIsWonByItsSolution()
+    {
+        Assert.True(content.Report.ExitCode == 0, content.Output.ToString());
+        var clock = Stopwatch.StartNew();
+        var faults = new List<string>();
+        foreach (var entry in content.Plan.Levels)
+        {
+            faults.AddRange(Play(entry, mistakeFirst: false).Select(f => $"level {entry.Number} ({entry.Template}): {f}"));
+        }
+
+        var won = content.Plan.Levels.Count - faults.Select(f => f.Split(':')[0]).Distinct().Count();
+        output.WriteLine($"{won} of {content.Plan.Levels.Count} levels won by their solutions in {clock.Elapsed.TotalSeconds:0.0} s");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Equal(LevelNumbers.Last, won);
+    }
+
+    [Fact]
+    public void AWrongAnswerOnEachKindOfLevelGivesTheMistakeFeedbackAndTheLevelIsStillWon()
+    {
+        var firsts = content.Plan.Levels.GroupBy(l => l.Template).Select(g => g.First()).ToList();
+        Assert.NotEmpty(firsts);
+        var faults = firsts.SelectMany(entry => Play(entry, mistakeFirst: true).Select(f => $"level {entry.Number} ({entry.Template}): {f}")).ToList();
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // Plays one level in a fresh run of the game: an offline guest whose record reaches every level, the content host
+    // being the build's folder, and videos decoded for real.
+    private IEnumerable<string> Play(PlanEntry entry, bool mistakeFirst)
+    {
+        using var video = new FfmpegVideoBackend();
+        using var host = new HeadlessHost(video: video);
+        host.Engine.Assets.Base = new DirectoryContentSource(content.PathOf("base"));
+        GameSettings.cdnUrl = content.PathOf("host") + "/";
+        var controller = GlyphoraGame.Install(host.Engine, host.Engine.Assets.Load<TextAsset>("words/words.json"));
+        controller.ReadyGame("player", "player", "nonlogin");
+        host.RunUntil(() => controller.isStart, 10, "the guest session started");
+        controller.gameData.levels = [.. Enumerable.Range(0, LevelNumbers.Last).Select(_ => new Glyphora.Session.Level())];
+        var before = host.Log.Entries.Count;
+
+        var opener = new GameObject("Opener", host.Engine.Scenes.KeptScene).AddComponent<LevelPackageOpener>();
+        opener.Open(content.PathOf("host/" + LevelNumbers.PackagePath(entry.Number)));
+        host.RunUntil(() => host.Engine.Scenes.ActiveScene.Name == LevelNumbers.SceneName(entry.Number) || host.Log.Entries.Skip(before).Any(e => e.Level == LogLevel.Error), 10, "the level loaded");
+        if (GameManager.Instance is not { } game)
+        {
+            return [$"its scene did not load: {string.Join("; ", host.Log.Entries.Skip(before).Where(e => e.Level == LogLevel.Error).Select(e => e.Text))}"];
+        }
+
+        var faults = Run(host, $"solutions/level {entry.Number}{(mistakeFirst ? ".mistake" : "")}.json");
+        host.RunFor(1);
+        if (game.gameOver || game.isGameStarted || game.currentSequenceIndex < entry.Sequences.Count)
+        {
+            faults.Add($"not won: sequence {game.currentSequenceIndex} of {entry.Sequences.Count}, lost {game.gameOver}, taking answers {game.isGameStarted}");
+        }
+
+        var results = controller.wordAndLevelTransactionList;
+        if (results.Count != entry.Sequences.Count || results.Any(r => r.levelTransaction!.level != entry.Number))
+        {
+            faults.Add($"{results.Count} results queued for levels {string.Join(",", results.Select(r => r.levelTransaction!.level))}, not one per sequence");
+        }
+
+        var words = results.SelectMany(r => r.wordTransactions).ToList();
+        if (words.Count(w => w.isCorrect == 1) != entry.Sequences.Count)
+        {
+            faults.Add($"{words.Count(w => w.isCorrect == 1)} right answers reported for {entry.Sequences.Count} sequences");
+        }
+
+        if (mistakeFirst)
+        {
+            var first = results.FirstOrDefault()?.levelTransaction;
+            if (words.Count(w => w.isCorrect == 0) != 1 || first is not { performedTransactionsCount: 2, mistakeCount: 1 })
+            {
+                faults.Add($"the wrong answer gave {words.Count(w => w.isCorrect == 0)} wrong word reports and a first result of {first?.performedTransactionsCount} answers, {first?.mistakeCount} mistakes");
+            }
+
+            var voices = SoundManagerSecond.Instance!;
+            var lines = voices.sounds.Where(s => voices.hataliIsaretleme.Contains(s.globalName)).Select(s => s.Turkish?.Name).ToHashSet();
+            if (!host.Audio.Plays.Any(p => lines.Contains(p.ClipName)))
+            {
+                faults.Add("the wrong answer played no wrong-answer voice line");
+            }
+        }
+
+        faults.AddRange(host.Log.Entries.Skip(before).Where(e => e.Level == LogLevel.Error).Select(e => "logged: " + e.Text));
+        return faults;
+    }
+
+    private List<string> Run(HeadlessHost host, string solution)
+    {
+        if (!StepScript.TryLoad(content.PathOf(solution), out var script, out var error))
+        {
+            return [$"{solution} is refused: {error}"];
+        }
+
+        var result = host.RunScript(script, maxSeconds: 120);
+        return result.Status == ScriptStatus.Passed ? [] : [result.Summary];
+    }
+}

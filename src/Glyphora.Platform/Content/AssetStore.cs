@@ -28,6 +28,8 @@ public sealed class AssetStore
     private readonly PackageList packages;
     private readonly Dictionary<(IContentSource Source, string Path, Type Type), Asset> loaded = [];
     private readonly HashSet<(string Path, Type Type)> reported = [];
+    private JsonSerializerOptions? readOptions;
+    private JsonSerializerOptions? writeOptions;
 
     internal AssetStore(Log log, TypeRegistry types, PackageList packages)
     {
@@ -166,10 +168,11 @@ public sealed class AssetStore
             throw new ArgumentException($"{asset.GetType().Name} is not a registered data asset", nameof(asset));
         }
 
-        return JsonSerializer.Serialize(asset, asset.GetType(), DataAssetOptions(indented: true));
+        return JsonSerializer.Serialize(asset, asset.GetType(), writeOptions ??= DataAssetOptions(indented: true));
     }
 
-    private JsonSerializerOptions DataAssetOptions(bool indented = false) => new()
+    // Made once per store: options carry the serializer's cache of each type's members, which is costly to rebuild.
+    private JsonSerializerOptions DataAssetOptions(bool indented) => new()
     {
         PropertyNameCaseInsensitive = true,
         IncludeFields = true,
@@ -185,7 +188,7 @@ public sealed class AssetStore
         problem = null;
         try
         {
-            var asset = (Asset?)JsonSerializer.Deserialize(Text(bytes), type, DataAssetOptions());
+            var asset = (Asset?)JsonSerializer.Deserialize(Text(bytes), type, readOptions ??= DataAssetOptions(indented: false));
             if (asset is null)
             {
                 problem = "the file holds null";

@@ -22,6 +22,11 @@ internal sealed class TapPictureTemplate : TapTemplate
     {
         foreach (var (sequence, i) in entry.Sequences.Select((s, i) => (s, i + 1)))
         {
+            foreach (var word in sequence.Decoys.Prepend(sequence.Answer).Where(w => !curriculum.Words.ContainsKey(w)))
+            {
+                yield return $"level {entry.Number}, sequence {i}: '{word}' is not a word of the curriculum";
+            }
+
             var letter = LetterOf(entry, sequence, curriculum);
             if (letter is null)
             {

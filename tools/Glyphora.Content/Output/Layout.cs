@@ -45,7 +45,10 @@ internal static class Layout
     /// <summary>The worksheet as the letter map asks for it: "pdf/" + prefix + "-harfi.pdf" under the content host.</summary>
     public static string Worksheet(LetterInfo letter) => $"host/pdf/{letter.PdfPrefix}-harfi.pdf";
 
-    public static string Video(LetterInfo letter) => $"host/video/{letter.Key}.mp4";
+    public static string Video(LetterInfo letter) => "host/" + VideoAddress(letter);
+
+    /// <summary>The letter's video as its first level names it: relative to the content host.</summary>
+    public static string VideoAddress(LetterInfo letter) => $"video/{letter.Key}.mp4";
 
     /// <summary>Level n's package where the content host serves it.</summary>
     public static string LevelPackage(int level) => "host/" + Glyphora.Level.LevelNumbers.PackagePath(level);

@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Glyphora.Builder.Levels.Plan;
 
 /// <summary>
@@ -11,5 +13,5 @@ internal sealed record PlanData(
     bool isLastLevelOfTheme = false,
     bool showRating = false,
     bool hasSmileScene = false,
-    int GivenTime = -1,
-    int DeterminedTransactionsCount = -1);
+    [property: JsonPropertyName(nameof(PlanData.GivenTime))] int GivenTime = -1,
+    [property: JsonPropertyName(nameof(PlanData.DeterminedTransactionsCount))] int DeterminedTransactionsCount = -1);

@@ -1,13 +1,27 @@
 using Glyphora.Builder;
 
-const string usage = "usage: Glyphora.Content assets [--letters e,l,...] [--out DIR] [--espeak PATH] [--ffmpeg PATH] [--emoji-font PATH] [--font PATH] [--jobs N]";
+const string usage = """
+    usage: Glyphora.Content assets [--letters e,l,...] [--out DIR] [--espeak PATH] [--ffmpeg PATH] [--emoji-font PATH] [--font PATH] [--jobs N]
+           Glyphora.Content plan [--out FILE]   (writes the level plan's first version, content/levels.json unless given)
+    """;
+var options = BuildOptions.ForRepository(RepositoryRoot());
+if (args.Length > 0 && args[0] == "plan")
+{
+    if (args.Length is not (1 or 3) || (args.Length == 3 && args[1] != "--out"))
+    {
+        Console.Error.WriteLine(usage);
+        return 2;
+    }
+
+    return PlanBuilder.Run(options.CurriculumPath, args.Length == 3 ? Path.GetFullPath(args[2]) : options.LevelPlanPath, Console.Out);
+}
+
 if (args.Length == 0 || args[0] != "assets")
 {
     Console.Error.WriteLine(usage);
     return 2;
 }
 
-var options = BuildOptions.ForRepository(RepositoryRoot());
 for (var i = 1; i < args.Length; i++)
 {
     var value = i + 1 < args.Length ? args[i + 1] : null;

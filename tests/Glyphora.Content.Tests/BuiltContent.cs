@@ -21,7 +21,7 @@ public sealed class BuiltContent : IDisposable
         Options = Repository.OptionsInto(Root, Letters);
         Output = new StringWriter();
         Report = ContentBuilder.Run(Options, Output);
-        Plan = ContentPlan.Create(CurriculumReader.Read(Options.CurriculumPath), Letters);
+        Plan = ContentBuilder.Plans(Options).Plan;
         game = new Lazy<(HeadlessHost, APIController)>(StartGame);
     }
 

@@ -56,13 +56,20 @@ public static class ContentBuilder
         return new BuildReport(runner.Built, runner.UpToDate, runner.Failed, log.Warnings, log.Errors);
     }
 
-    private static void Build(BuildOptions options, BuildLog log, StepRunner runner)
+    /// <summary>What a build with <paramref name="options"/> makes: the words, lines and letters, and the levels.</summary>
+    /// <exception cref="InvalidDataException">The curriculum or the level plan cannot be read, or the plan has faults.</exception>
+    internal static (ContentPlan Plan, List<PlanEntry> Levels) Plans(BuildOptions options)
     {
-        var root = options.BuildRoot;
         var curriculum = CurriculumReader.Read(options.CurriculumPath);
         var levels = LevelsOf(PlanReader.Read(options.LevelPlanPath, curriculum), curriculum, options.Letters);
         var levelWords = levels.SelectMany(l => l.Sequences).SelectMany(s => s.Decoys.Prepend(s.Answer)).Where(curriculum.Words.ContainsKey);
-        var plan = ContentPlan.Create(curriculum, options.Letters, levelWords);
+        return (ContentPlan.Create(curriculum, options.Letters, levelWords), levels);
+    }
+
+    private static void Build(BuildOptions options, BuildLog log, StepRunner runner)
+    {
+        var root = options.BuildRoot;
+        var (plan, levels) = Plans(options);
         var strokes = LetterStrokes.Load(options.StrokesPath);
         var espeak = ExternalTool.Find("espeak-ng", options.EspeakPath, "--version");
         var ffmpeg = ExternalTool.Find("ffmpeg", options.FfmpegPath, "-version");

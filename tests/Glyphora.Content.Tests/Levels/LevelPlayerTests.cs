@@ -17,6 +17,7 @@ namespace Glyphora.Builder.Tests.Levels;
 /// Every level the builder writes, opened from its package in the headless host with the built base content and
 /// played by its solution, as a child who makes no mistake would; and for each kind of level, one wrong answer first.
 /// </summary>
+[Collection(GameRuns.Name)]
 public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output) : IClassFixture<AllLevels>
 {
     [Fact]

@@ -35,6 +35,8 @@ internal abstract class TapTemplate : LevelTemplate
                 var option = options[order[place]];
                 var at = new Vector2((place - ((options.Count - 1) / 2f)) * spacing, CardY);
                 var card = Card(level, rect, option, at, curriculum);
+                // A full row keeps a clear gap between its cards.
+                card.LocalScale = new Vector3(MathF.Min(1f, (spacing - 72f) / CardSize));
                 var right = order[place] == 0;
                 Answer(level, card, right, WordOf(option, curriculum));
             }

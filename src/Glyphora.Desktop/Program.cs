@@ -95,6 +95,8 @@ public static class Program
         host.Run(
             engine =>
             {
+                // First: installing the game forgets any controller made before it.
+                var session = InstallGame(engine, build, services, log);
                 if (command.HostChannel)
                 {
                     // The session's receiver, kept across loads so the host can reach it from any scene.
@@ -103,7 +105,9 @@ public static class Program
                 }
 
                 StartAnalytics(engine, command, log);
-                StartGuestSession(engine, build, services, log);
+
+                // Until the start-up screens exist, every run is a guest session on this device.
+                session.ReadyGame(GameSettings.deviceID, GameSettings.deviceID, "nonlogin");
                 SampleScenes.Add(engine, command.VideoPath);
                 OpenFirstScene(engine, command, build);
             },
@@ -162,9 +166,8 @@ public static class Program
         attribution.StartTracking();
     }
 
-    // Until the start-up screens exist, every run is a guest session on this device, with the built base content and
-    // the local content host, when one runs.
-    private static void StartGuestSession(Engine engine, string build, ServerHost? services, Log log)
+    // The game on the built base content, its content host the local one when it runs; the session is not started yet.
+    private static APIController InstallGame(Engine engine, string build, ServerHost? services, Log log)
     {
         var content = Path.Combine(build, "base");
         engine.Assets.Base = new DirectoryContentSource(content);
@@ -175,13 +178,12 @@ public static class Program
                 + "(dotnet run -c Release --project tools/Glyphora.Content -- assets)");
         }
 
-        var controller = GlyphoraGame.Install(engine, words);
         if (services is not null)
         {
             GameSettings.cdnUrl = services.BaseUrl + services.Settings.ContentPath + "/";
         }
 
-        controller.ReadyGame(GameSettings.deviceID, GameSettings.deviceID, "nonlogin");
+        return GlyphoraGame.Install(engine, words);
     }
 
     // A level opens from its package in the content host's folder, as the letter map will open it once it exists.

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.IO.Compression;
+using System.Text.Json.Nodes;
 using Glyphora.Builder.Levels.Plan;
 using Glyphora.Content;
 using Glyphora.Level;
@@ -45,6 +47,46 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         var faults = firsts.SelectMany(entry => Play(entry, mistakeFirst: true).Select(f => $"level {entry.Number} ({entry.Template}): {f}")).ToList();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
+
+    [Fact]
+    public void NothingButTheContentTellsTheRightCardFromTheOthers()
+    {
+        var places = new Dictionary<(int Cards, int Place), int>();
+        var rows = 0;
+        foreach (var entry in content.Plan.Levels)
+        {
+            using var zip = ZipFile.OpenRead(content.PathOf("host/" + LevelNumbers.PackagePath(entry.Number)));
+            using var scene = zip.GetEntry($"scenes/{LevelNumbers.SceneName(entry.Number)}.scene.json")!.Open();
+            var canvas = JsonNode.Parse(scene)!["objects"]!.AsArray().Single(o => (string?)o!["name"] == "Canvas")!;
+            foreach (var sequence in canvas["children"]!.AsArray().Where(c => ((string?)c!["name"])!.StartsWith("Sequence ", StringComparison.Ordinal)))
+            {
+                var cards = sequence!["children"]!.AsArray().Where(c => Component(c!, "TapTheRightOne") is not null)
+                    .OrderBy(c => (float)c!["rect"]!["anchoredPosition"]![0]!).ToList();
+                var right = cards.FindIndex(c => (string?)Component(c!, "Types")!["fields"]?["checkType"] is null or "True");
+                places[(cards.Count, right)] = places.GetValueOrDefault((cards.Count, right)) + 1;
+                rows++;
+
+                // The same panel, size and scale on every card of a row.
+                var looks = cards.Select(c => c!["rect"]!["sizeDelta"]!.ToJsonString() + c["rect"]!["scale"]!.ToJsonString() + Component(c, "Image")!.ToJsonString()).Distinct();
+                Assert.True(looks.Count() == 1, $"level {entry.Number}, {sequence["name"]}: its cards differ: {string.Join(" | ", looks)}");
+            }
+        }
+
+        // Every place of a row holds the right card about as often as the others: within half and twice its fair share.
+        foreach (var size in places.Keys.Select(k => k.Cards).Distinct())
+        {
+            var total = places.Where(p => p.Key.Cards == size).Sum(p => p.Value);
+            for (var place = 0; place < size; place++)
+            {
+                var share = places.GetValueOrDefault((size, place)) * size / (double)total;
+                Assert.True(share is > 0.5 and < 2, $"rows of {size}: the right card is at place {place + 1} in {share:0.00} of its fair share ({total} rows)");
+            }
+        }
+
+        output.WriteLine($"{rows} rows: " + string.Join(", ", places.OrderBy(p => p.Key).Select(p => $"{p.Key.Cards} cards, place {p.Key.Place + 1}: {p.Value}")));
+    }
+
+    private static JsonNode? Component(JsonNode obj, string type) => obj["components"]!.AsArray().FirstOrDefault(c => (string?)c!["type"] == type);
 
     // Plays one level in a fresh run of the game: an offline guest whose record reaches every level, the content host
     // being the build's folder, and videos decoded for real.

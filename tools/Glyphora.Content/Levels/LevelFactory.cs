@@ -31,7 +31,7 @@ internal sealed class LevelFactory
         curriculum = plan.Curriculum;
         var scratch = Path.Combine(Path.GetTempPath(), "glyphora-levels");
         engine = new Engine(new DataFolders(scratch, scratch), new Log(new MemoryLogSink()), randomSeed: 1);
-        GlyphoraGame.Install(engine, words: null);
+        GameTypes.Register(engine.Types);
         engine.Assets.Base = new DirectoryContentSource(Path.Combine(buildRoot, "base"));
         content = new BuiltLevelContent(engine);
     }

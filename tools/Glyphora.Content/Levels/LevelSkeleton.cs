@@ -53,8 +53,8 @@ internal sealed class LevelSkeleton
         Screen = new GameObject("Level Screen", scene).AddComponent<LevelUIManager>();
         Screen.isFirstLevel = setup.IsFirstLevel;
 
-        // Sequences go in here, under everything that follows.
-        sequencesEnd = SceneParts.Rect(Root, "Ready", new Vector2(0f, 0f), Vector2.Zero).Transform;
+        // The ready cue marks where sequences go, so the top bar and pop-ups that follow are drawn over them.
+        sequencesEnd = SceneParts.Rect(Root, "Ready", Vector2.Zero, Vector2.Zero).Transform;
         level.AddComponent<ActiveWhilePlaying>().target = sequencesEnd.GameObject;
         sequencesEnd.GameObject.SetActive(false);
 

@@ -6,7 +6,9 @@ namespace Glyphora.Server.Hosting;
 
 /// <summary>
 /// Fills the secrets that the settings leave empty from the file secrets.json in the data folder, generating and
-/// keeping them there (readable by the owner only) on first use, so every install has its own.
+/// keeping them there (readable by the owner only) on first use, so every install has its own. On PostgreSQL several
+/// instances may share the database, and a token or proof made by one must hold on the others, so there the secrets
+/// come from the settings only and a missing one stops the start.
 /// </summary>
 internal static class InstallSecrets
 {
@@ -15,7 +17,16 @@ internal static class InstallSecrets
 
     public static void Apply(ServerSettings settings)
     {
-        if (settings.JwtKey.Length == 0 || settings.AesCryptoSecretKey.Length == 0 || settings.AesCryptoIVKey.Length == 0)
+        var missing = new[] { (nameof(settings.JwtKey), settings.JwtKey), (nameof(settings.AesCryptoSecretKey), settings.AesCryptoSecretKey), (nameof(settings.AesCryptoIVKey), settings.AesCryptoIVKey) }
+            .Where(s => s.Item2.Length == 0)
+            .Select(s => s.Item1)
+            .ToList();
+        if (missing.Count > 0 && settings.Database == DatabaseProvider.PostgreSQL)
+        {
+            throw new SettingsException($"{string.Join(", ", missing.Select(Name))} must be set when {Name(nameof(settings.Database))} is PostgreSQL, the same on every instance");
+        }
+
+        if (missing.Count > 0)
         {
             FillFromFile(settings);
         }
@@ -23,9 +34,18 @@ internal static class InstallSecrets
         var jwtKey = new byte[settings.JwtKey.Length];
         if (!Convert.TryFromBase64String(settings.JwtKey, jwtKey, out var length) || length < 32)
         {
-            throw new InvalidOperationException("Glyphora:JwtKey must be Base64 of at least 32 bytes");
+            throw new SettingsException($"{Name(nameof(settings.JwtKey))} must be Base64 of at least 32 bytes");
+        }
+
+        if (!IsAscii(settings.AesCryptoSecretKey, 32) || !IsAscii(settings.AesCryptoIVKey, 16))
+        {
+            throw new SettingsException($"{Name(nameof(settings.AesCryptoSecretKey))} must be 32 and {Name(nameof(settings.AesCryptoIVKey))} 16 ASCII characters");
         }
     }
+
+    private static string Name(string setting) => $"{ServerSettings.Section}:{setting}";
+
+    private static bool IsAscii(string value, int length) => value.Length == length && System.Text.Ascii.IsValid(value);
 
     private static void FillFromFile(ServerSettings settings)
     {

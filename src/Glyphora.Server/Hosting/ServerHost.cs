@@ -101,7 +101,18 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
             builder.WebHost.UseUrls("http://127.0.0.1:5080");
         }
 
-        await using var app = Build(builder, settings, TimeProvider.System);
+        WebApplication built;
+        try
+        {
+            built = Build(builder, settings, TimeProvider.System);
+        }
+        catch (SettingsException e)
+        {
+            await Console.Error.WriteLineAsync("The server cannot start: " + e.Message);
+            return 1;
+        }
+
+        await using var app = built;
         try
         {
             await MigrateAsync(app, settings);
@@ -200,9 +211,19 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         });
         services.AddAuthorization();
 
-        // Identity's infrastructure keeps a data-protection key ring; it belongs with the rest of the install's state,
-        // in the owner-only folder, which is why the warning about keys kept unencrypted is not passed on.
-        services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(settings.DataFolder, "keys")));
+        // Identity's infrastructure keeps a data-protection key ring; it belongs with the rest of the install's state:
+        // in the owner-only folder, or in the database every instance shares. Either is kept from others, which is why
+        // the warning about keys kept unencrypted is not passed on.
+        if (settings.Database == DatabaseProvider.PostgreSQL)
+        {
+            services.AddScoped(s => (PostgresGlyphoraDb)s.GetRequiredService<GlyphoraDb>());
+            services.AddDataProtection().SetApplicationName("Glyphora").PersistKeysToDbContext<PostgresGlyphoraDb>();
+        }
+        else
+        {
+            services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(settings.DataFolder, "keys")));
+        }
+
         builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
         services.AddRateLimiter(o =>
         {

@@ -186,8 +186,6 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
                 o.User.RequireUniqueEmail = true;
                 o.Password.RequiredLength = 6;
                 o.Password.RequireDigit = o.Password.RequireLowercase = o.Password.RequireUppercase = o.Password.RequireNonAlphanumeric = true;
-                o.Lockout.MaxFailedAccessAttempts = 5;
-                o.Lockout.DefaultLockoutTimeSpan = TimeSpan.FromMinutes(5);
             })
             .AddEntityFrameworkStores<GlyphoraDb>()
             .AddErrorDescriber<TurkishIdentityErrors>();

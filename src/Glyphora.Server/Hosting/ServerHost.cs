@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Text.Encodings.Web;
 using System.Threading.RateLimiting;
 using Glyphora.Server.Accounts;
@@ -281,13 +282,34 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
             http.Connection.RemoteIpAddress?.ToString() ?? "",
             _ => new FixedWindowRateLimiterOptions { PermitLimit = perMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 });
 
-    // A fault is logged by the middleware; the client gets a status and one line, never the exception.
+    // A fault is logged by the middleware; the client gets a status and one line, never the exception. A database
+    // that cannot be reached is a passing state, told as such so clients try again later: the connection pool
+    // opens fresh connections once it is back.
     private static Task ReplyToFault(HttpContext context)
     {
-        var status = context.Features.Get<IExceptionHandlerFeature>()?.Error is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError;
+        var error = context.Features.Get<IExceptionHandlerFeature>()?.Error;
+        var status = error switch
+        {
+            BadHttpRequestException bad => bad.StatusCode,
+            _ when StoreUnreachable(error) => StatusCodes.Status503ServiceUnavailable,
+            _ => StatusCodes.Status500InternalServerError,
+        };
         context.Response.StatusCode = status;
         context.Response.ContentType = "text/plain; charset=utf-8";
-        return context.Response.WriteAsync(status == StatusCodes.Status500InternalServerError ? "Sunucu hatası." : "The request could not be read.");
+        return context.Response.WriteAsync(status >= StatusCodes.Status500InternalServerError ? "Sunucu hatası." : "The request could not be read.");
+    }
+
+    private static bool StoreUnreachable(Exception? error)
+    {
+        for (var e = error; e is not null; e = e.InnerException)
+        {
+            if (e is DbException { IsTransient: true } or TimeoutException)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static async Task PrepareInBackground(WebApplication app, ServerSettings settings)

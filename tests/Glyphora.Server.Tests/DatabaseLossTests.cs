@@ -22,7 +22,7 @@ public sealed class DatabaseLossTests : IAsyncLifetime
         database = await Postgres.CreateDatabaseAsync();
         link = new DatabaseLink(Postgres.ConnectionString);
         var settings = new ServerSettings { DataFolder = dataFolder, Database = DatabaseProvider.PostgreSQL, ConnectionString = link.Through(database) };
-        Postgres.MakeSecrets(settings);
+        NewSecrets.Fill(settings);
         host = await ServerHost.StartAsync(settings);
     }
 

@@ -1,5 +1,3 @@
-using System.Security.Cryptography;
-using Glyphora.Server.Hosting;
 using Npgsql;
 
 namespace Glyphora.Server.Tests;
@@ -18,15 +16,6 @@ public static class Postgres
 
     /// <summary>On CI the PostgreSQL tests must run, so there a missing cluster fails them instead of skipping them.</summary>
     public static bool MustRun => Environment.GetEnvironmentVariable("CI") is "true" or "1";
-
-    /// <summary>Fresh secrets for the instances of one database, which the settings must name on PostgreSQL.</summary>
-    public static void MakeSecrets(ServerSettings settings)
-    {
-        const string alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
-        settings.JwtKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(48));
-        settings.AesCryptoSecretKey = RandomNumberGenerator.GetString(alphabet, 32);
-        settings.AesCryptoIVKey = RandomNumberGenerator.GetString(alphabet, 16);
-    }
 
     public static async Task<string> CreateDatabaseAsync()
     {

@@ -43,7 +43,7 @@ public sealed class TwoInstances : IAsyncLifetime
 
         database = await Postgres.CreateDatabaseAsync();
         var shared = new ServerSettings { Database = DatabaseProvider.PostgreSQL, ConnectionString = database };
-        Postgres.MakeSecrets(shared);
+        NewSecrets.Fill(shared);
         for (var i = 0; i < 2; i++)
         {
             var settings = new ServerSettings

@@ -1,4 +1,3 @@
-using System.Security.Cryptography;
 using System.Text.Json;
 using Glyphora.Platform.Storage;
 
@@ -13,7 +12,6 @@ namespace Glyphora.Server.Hosting;
 internal static class InstallSecrets
 {
     private const string FileName = "secrets.json";
-    private const string Alphabet = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789";
 
     public static void Apply(ServerSettings settings)
     {
@@ -52,9 +50,9 @@ internal static class InstallSecrets
         var path = Path.Combine(settings.DataFolder, FileName);
         var kept = File.Exists(path) ? JsonSerializer.Deserialize<Kept>(File.ReadAllText(path)) ?? new Kept() : new Kept();
         var changed = false;
-        kept.JwtKey = Fill(kept.JwtKey, () => Convert.ToBase64String(RandomNumberGenerator.GetBytes(64)), ref changed);
-        kept.AesCryptoSecretKey = Fill(kept.AesCryptoSecretKey, () => RandomNumberGenerator.GetString(Alphabet, 32), ref changed);
-        kept.AesCryptoIVKey = Fill(kept.AesCryptoIVKey, () => RandomNumberGenerator.GetString(Alphabet, 16), ref changed);
+        kept.JwtKey = Fill(kept.JwtKey, NewSecrets.JwtKey, ref changed);
+        kept.AesCryptoSecretKey = Fill(kept.AesCryptoSecretKey, NewSecrets.AesKey, ref changed);
+        kept.AesCryptoIVKey = Fill(kept.AesCryptoIVKey, NewSecrets.AesIV, ref changed);
 
         // Written beside and moved into place, so a crash never leaves half a file.
         if (changed)

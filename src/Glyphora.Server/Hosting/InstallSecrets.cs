@@ -15,9 +15,14 @@ internal static class InstallSecrets
 
     public static void Apply(ServerSettings settings)
     {
-        var missing = new[] { (nameof(settings.JwtKey), settings.JwtKey), (nameof(settings.AesCryptoSecretKey), settings.AesCryptoSecretKey), (nameof(settings.AesCryptoIVKey), settings.AesCryptoIVKey) }
-            .Where(s => s.Item2.Length == 0)
-            .Select(s => s.Item1)
+        var missing = new[]
+            {
+                (Setting: nameof(settings.JwtKey), Value: settings.JwtKey),
+                (Setting: nameof(settings.AesCryptoSecretKey), Value: settings.AesCryptoSecretKey),
+                (Setting: nameof(settings.AesCryptoIVKey), Value: settings.AesCryptoIVKey),
+            }
+            .Where(s => s.Value.Length == 0)
+            .Select(s => s.Setting)
             .ToList();
         if (missing.Count > 0 && settings.Database == DatabaseProvider.PostgreSQL)
         {

@@ -53,26 +53,11 @@ public sealed class BenchServer : IAsyncDisposable
             database = "glyphora_bench_" + Guid.NewGuid().ToString("N");
             await ExecuteAsync(cluster, $"CREATE DATABASE {database}");
             settings.ConnectionString = new NpgsqlConnectionStringBuilder(cluster) { Database = database }.ConnectionString;
+            NewSecrets.Fill(settings);
         }
 
         var host = await ServerHost.StartAsync(settings);
-        var proof = new RegistrationProof(settings.AesCryptoSecretKey, settings.AesCryptoIVKey);
-        var list = new List<Player>();
-        for (var i = 0; i < players; i++)
-        {
-            using var code = JsonDocument.Parse(await Http.GetStringAsync(host.BaseUrl + "/api/Aes/GetAesCode"));
-            using var request = new HttpRequestMessage(HttpMethod.Post, host.BaseUrl + "/api/Account/Register")
-            {
-                Content = new StringContent($"{{\"Email\":\"bench{i}@example.com\",\"Name\":\"Bench\",\"Password\":\"Harf#2024a\"}}", Encoding.UTF8, "application/json"),
-            };
-            request.Headers.Add("AppName", "1");
-            request.Headers.Add("AesCode", proof.Encrypt(code.RootElement.GetProperty("aesCode").GetString()!));
-            using var response = await Http.SendAsync(request);
-            using var reply = JsonDocument.Parse(await response.EnsureSuccessStatusCode().Content.ReadAsStringAsync());
-            var player = new Player(reply.RootElement.GetProperty("id").GetString()!, reply.RootElement.GetProperty("token").GetString()!);
-            list.Add(player);
-        }
-
+        var list = await RegisterAsync(host.BaseUrl, new RegistrationProof(settings.AesCryptoSecretKey, settings.AesCryptoIVKey), players);
         var server = new BenchServer(host, folder, database, list);
         foreach (var player in list)
         {
@@ -82,22 +67,48 @@ public sealed class BenchServer : IAsyncDisposable
         return server;
     }
 
-    public async Task SaveAsync(Player player)
+    /// <summary>Registers <paramref name="players"/> new accounts through the account service at <paramref name="baseUrl"/>.</summary>
+    public static async Task<List<Player>> RegisterAsync(string baseUrl, RegistrationProof proof, int players)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Put, BaseUrl + "/api/Games/gamesavegame") { Content = new ByteArrayContent(player.Envelope) };
+        var run = Guid.NewGuid().ToString("N")[..8];
+        var list = new List<Player>();
+        for (var i = 0; i < players; i++)
+        {
+            using var code = JsonDocument.Parse(await Http.GetStringAsync(baseUrl + "/api/Aes/GetAesCode"));
+            using var request = new HttpRequestMessage(HttpMethod.Post, baseUrl + "/api/Account/Register")
+            {
+                Content = new StringContent($"{{\"Email\":\"bench{i}.{run}@example.com\",\"Name\":\"Bench\",\"Password\":\"Harf#2024a\"}}", Encoding.UTF8, "application/json"),
+            };
+            request.Headers.Add("AppName", "1");
+            request.Headers.Add("AesCode", proof.Encrypt(code.RootElement.GetProperty("aesCode").GetString()!));
+            using var response = await Http.SendAsync(request);
+            using var reply = JsonDocument.Parse(await response.EnsureSuccessStatusCode().Content.ReadAsStringAsync());
+            list.Add(new Player(reply.RootElement.GetProperty("id").GetString()!, reply.RootElement.GetProperty("token").GetString()!));
+        }
+
+        return list;
+    }
+
+    public static async Task SaveAsync(string baseUrl, Player player)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Put, baseUrl + "/api/Games/gamesavegame") { Content = new ByteArrayContent(player.Envelope) };
         request.Content.Headers.ContentType = new MediaTypeHeaderValue("application/json");
         request.Headers.TryAddWithoutValidation("authorization", "bearer " + player.Token);
         using var response = await Http.SendAsync(request);
         response.EnsureSuccessStatusCode();
     }
 
-    public async Task<int> LoadAsync(Player player)
+    public static async Task<int> LoadAsync(string baseUrl, Player player)
     {
-        using var request = new HttpRequestMessage(HttpMethod.Get, $"{BaseUrl}/api/Games/LoadGame/{player.Id}/{GameId}");
+        using var request = new HttpRequestMessage(HttpMethod.Get, $"{baseUrl}/api/Games/LoadGame/{player.Id}/{GameId}");
         request.Headers.TryAddWithoutValidation("authorization", "bearer " + player.Token);
         using var response = await Http.SendAsync(request);
         return (await response.EnsureSuccessStatusCode().Content.ReadAsByteArrayAsync()).Length;
     }
+
+    public Task SaveAsync(Player player) => SaveAsync(BaseUrl, player);
+
+    public Task<int> LoadAsync(Player player) => LoadAsync(BaseUrl, player);
 
     public async ValueTask DisposeAsync()
     {

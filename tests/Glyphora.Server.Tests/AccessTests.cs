@@ -156,6 +156,27 @@ public abstract class AccessTests(ServerFixture server)
 
         Assert.Equal(HttpStatusCode.TooManyRequests, replies[^1]);
         Assert.Equal(HttpStatusCode.TooManyRequests, (await server.Game.LoginAsync(email)).Status);
+
+        // Once the oldest wrong password is old enough, the right one gets in and clears the others.
+        server.Clock.Advance(TimeSpan.FromMinutes(server.Host.Settings.WrongPasswordMinutes) + TimeSpan.FromSeconds(1));
+        Assert.Equal(HttpStatusCode.OK, (await server.Game.LoginAsync(email)).Status);
+        Assert.Equal(HttpStatusCode.BadRequest, (await server.Game.LoginAsync(email, "Yanlis#123")).Status);
+    }
+
+    [SkippableFact]
+    public async Task Wrong_passwords_sent_all_at_once_get_no_more_tries_than_one_after_another()
+    {
+        var (_, _, email) = await server.Game.NewAccountAsync();
+
+        var replies = await Task.WhenAll(Enumerable.Range(0, 20).Select(_ => server.Game.LoginAsync(email, "Yanlis#123")));
+
+        // Racing tries may be refused together, but at most the allowed few are compared and answered as merely wrong;
+        // the right password gets in only while those left room.
+        Assert.All(replies, r => Assert.Contains(r.Status, new[] { HttpStatusCode.BadRequest, HttpStatusCode.TooManyRequests }));
+        var compared = replies.Count(r => r.Status == HttpStatusCode.BadRequest);
+        Assert.InRange(compared, 0, server.Host.Settings.WrongPasswordTries);
+        var right = (await server.Game.LoginAsync(email)).Status;
+        Assert.Equal(compared == server.Host.Settings.WrongPasswordTries ? HttpStatusCode.TooManyRequests : HttpStatusCode.OK, right);
     }
 
     private async Task<string> StampAsync(string id)

@@ -20,7 +20,16 @@ public abstract class FileModeTests(ServerFixture server)
             .Select(f => Path.GetRelativePath(server.DataFolder, f))
             .ToList();
 
-        Assert.Contains("secrets.json", files);
+        // On PostgreSQL the secrets come from the settings and the key ring from the database, so no instance keeps its own.
+        if (server.Host.Settings.Database == DatabaseProvider.Sqlite)
+        {
+            Assert.Contains("secrets.json", files);
+        }
+        else
+        {
+            Assert.DoesNotContain(files, f => f == "secrets.json" || f.StartsWith("keys" + Path.DirectorySeparatorChar, StringComparison.Ordinal));
+        }
+
         Assert.Equal(2, files.Count(f => f.StartsWith("outbox" + Path.DirectorySeparatorChar, StringComparison.Ordinal) && f.EndsWith(".eml", StringComparison.Ordinal)));
         if (server.Host.Settings.Database == DatabaseProvider.Sqlite)
         {

@@ -54,6 +54,7 @@ public abstract class ServerFixture(DatabaseProvider provider) : IAsyncLifetime
             }
 
             settings.ConnectionString = postgres = await Postgres.CreateDatabaseAsync();
+            NewSecrets.Fill(settings);
         }
 
         // The data folder is there before the server, with rights wider than its own, as an administrator may have made it.

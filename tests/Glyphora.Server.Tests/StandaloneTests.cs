@@ -44,6 +44,27 @@ public sealed partial class StandaloneTests : IDisposable
         Assert.Single(server.Lines, l => l.Contains(address, StringComparison.Ordinal));
     }
 
+    // No database is reached: the settings are judged first.
+    [Theory]
+    [InlineData("", "B", "C", "Glyphora:JwtKey must be set when Glyphora:Database is PostgreSQL")]
+    [InlineData("A", "", "", "Glyphora:AesCryptoSecretKey, Glyphora:AesCryptoIVKey must be set when Glyphora:Database is PostgreSQL")]
+    [InlineData("AAAA", "12345678901234567890123456789012", "1234567890123456", "Glyphora:JwtKey must be Base64 of at least 32 bytes")]
+    [InlineData("QUJDREVGR0hJSktMTU5PUFFSU1RVVldYWVowMTIzNDU=", "12345678901234567890123456789012", "123456789012345", "Glyphora:AesCryptoIVKey 16 ASCII characters")]
+    public async Task On_PostgreSQL_missing_shared_secrets_stop_the_start_in_one_line_naming_them(string jwt, string aesKey, string aesIv, string expected)
+    {
+        using var server = Start(
+            "http://127.0.0.1:0", DataFolderArgument(),
+            ("Glyphora__Database", "PostgreSQL"), ("Glyphora__ConnectionString", "Host=/nonexistent;Database=none"),
+            ("Glyphora__JwtKey", jwt), ("Glyphora__AesCryptoSecretKey", aesKey), ("Glyphora__AesCryptoIVKey", aesIv));
+        var exited = await server.Process.WaitForExitAsync(new CancellationTokenSource(Patience).Token).ContinueWith(t => t.IsCompletedSuccessfully);
+
+        Assert.True(exited, "the server kept running: " + server.Output);
+        Assert.NotEqual(0, server.Process.ExitCode);
+        var line = Assert.Single(server.Lines);
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.False(File.Exists(Path.Combine(folder, "data", "secrets.json")), "a secret was made for one instance");
+    }
+
     [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]

@@ -89,7 +89,7 @@ public static class AccountEndpoints
     }
 
     private static async Task<IResult> Login(
-        HttpRequest request, UserManager<Account> users, ServerSettings settings, TokenIssuer tokens, CodeBook codes, IMailer mailer, ILoggerFactory log)
+        HttpRequest request, UserManager<Account> users, ServerSettings settings, TokenIssuer tokens, CodeBook codes, SlidingHour hour, IMailer mailer, ILoggerFactory log)
     {
         if (!AppNameMatches(request, settings))
         {
@@ -108,20 +108,19 @@ public static class AccountEndpoints
             return Reply.Text(StatusCodes.Status400BadRequest, WrongLogin);
         }
 
-        if (await users.IsLockedOutAsync(account))
+        // The try is counted in the database before the password is compared, so logins that race, on one instance
+        // or several, cannot together get more tries than one after another.
+        if (await hour.TryTakeAsync(WrongPasswords(account), settings.WrongPasswordTries, TimeSpan.FromMinutes(settings.WrongPasswordMinutes)) is null)
         {
             return Reply.Text(StatusCodes.Status429TooManyRequests, LockedOut);
         }
 
         if (!await users.CheckPasswordAsync(account, body.Password))
         {
-            await users.AccessFailedAsync(account);
-            return await users.IsLockedOutAsync(account)
-                ? Reply.Text(StatusCodes.Status429TooManyRequests, LockedOut)
-                : Reply.Text(StatusCodes.Status400BadRequest, WrongLogin);
+            return Reply.Text(StatusCodes.Status400BadRequest, WrongLogin);
         }
 
-        await users.ResetAccessFailedCountAsync(account);
+        await hour.ForgetAsync(WrongPasswords(account));
 
         // Anyone who knows the address can spend the confirmation code's tries, and only the owner can renew it: with
         // the right password, a void or expired code is replaced, as often as the hourly mail limit lets.
@@ -190,7 +189,7 @@ public static class AccountEndpoints
         return Results.Json(new ForgotPasswordAndCheckCodeData(ResetSent, true, settings.ResetCodeSeconds, 0));
     }
 
-    private static async Task<IResult> CheckCode(HttpRequest request, UserManager<Account> users, CodeBook codes)
+    private static async Task<IResult> CheckCode(HttpRequest request, UserManager<Account> users, CodeBook codes, SlidingHour hour)
     {
         var (body, refusal) = await JsonBody.ReadAsync<CheckCodeData>(request);
         if (body is null)
@@ -228,8 +227,7 @@ public static class AccountEndpoints
 
         account.PasswordHash = users.PasswordHasher.HashPassword(account, password);
         await users.UpdateSecurityStampAsync(account);
-        await users.ResetAccessFailedCountAsync(account);
-        await users.SetLockoutEndDateAsync(account, null);
+        await hour.ForgetAsync(WrongPasswords(account));
         return Results.Json(new ForgotPasswordAndCheckCodeData(ResetDone, true, 0, 0));
     }
 
@@ -246,6 +244,8 @@ public static class AccountEndpoints
             0,
             1),
         statusCode: check == CodeCheck.TooManyTriesLately ? StatusCodes.Status429TooManyRequests : StatusCodes.Status400BadRequest);
+
+    private static string WrongPasswords(Account account) => "login:" + account.Id;
 
     private static bool AppNameMatches(HttpRequest request, ServerSettings settings) =>
         int.TryParse(request.Headers["AppName"].ToString(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var appName) && appName == settings.AppName;

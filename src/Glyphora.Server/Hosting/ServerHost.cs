@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Text.Encodings.Web;
 using System.Threading.RateLimiting;
 using Glyphora.Server.Accounts;
@@ -101,7 +102,18 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
             builder.WebHost.UseUrls("http://127.0.0.1:5080");
         }
 
-        await using var app = Build(builder, settings, TimeProvider.System);
+        WebApplication built;
+        try
+        {
+            built = Build(builder, settings, TimeProvider.System);
+        }
+        catch (SettingsException e)
+        {
+            await Console.Error.WriteLineAsync("The server cannot start: " + e.Message);
+            return 1;
+        }
+
+        await using var app = built;
         try
         {
             await MigrateAsync(app, settings);
@@ -175,8 +187,6 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
                 o.User.RequireUniqueEmail = true;
                 o.Password.RequiredLength = 6;
                 o.Password.RequireDigit = o.Password.RequireLowercase = o.Password.RequireUppercase = o.Password.RequireNonAlphanumeric = true;
-                o.Lockout.MaxFailedAccessAttempts = 5;
-                o.Lockout.DefaultLockoutTimeSpan = TimeSpan.FromMinutes(5);
             })
             .AddEntityFrameworkStores<GlyphoraDb>()
             .AddErrorDescriber<TurkishIdentityErrors>();
@@ -200,9 +210,19 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         });
         services.AddAuthorization();
 
-        // Identity's infrastructure keeps a data-protection key ring; it belongs with the rest of the install's state,
-        // in the owner-only folder, which is why the warning about keys kept unencrypted is not passed on.
-        services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(settings.DataFolder, "keys")));
+        // Identity's infrastructure keeps a data-protection key ring; it belongs with the rest of the install's state:
+        // in the owner-only folder, or in the database every instance shares. Either is kept from others, which is why
+        // the warning about keys kept unencrypted is not passed on.
+        if (settings.Database == DatabaseProvider.PostgreSQL)
+        {
+            services.AddScoped(s => (PostgresGlyphoraDb)s.GetRequiredService<GlyphoraDb>());
+            services.AddDataProtection().SetApplicationName("Glyphora").PersistKeysToDbContext<PostgresGlyphoraDb>();
+        }
+        else
+        {
+            services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(settings.DataFolder, "keys")));
+        }
+
         builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
         services.AddRateLimiter(o =>
         {
@@ -262,13 +282,34 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
             http.Connection.RemoteIpAddress?.ToString() ?? "",
             _ => new FixedWindowRateLimiterOptions { PermitLimit = perMinute, Window = TimeSpan.FromMinutes(1), QueueLimit = 0 });
 
-    // A fault is logged by the middleware; the client gets a status and one line, never the exception.
+    // A fault is logged by the middleware; the client gets a status and one line, never the exception. A database
+    // that cannot be reached is a passing state, told as such so clients try again later: the connection pool
+    // opens fresh connections once it is back.
     private static Task ReplyToFault(HttpContext context)
     {
-        var status = context.Features.Get<IExceptionHandlerFeature>()?.Error is BadHttpRequestException bad ? bad.StatusCode : StatusCodes.Status500InternalServerError;
+        var error = context.Features.Get<IExceptionHandlerFeature>()?.Error;
+        var status = error switch
+        {
+            BadHttpRequestException bad => bad.StatusCode,
+            _ when StoreUnreachable(error) => StatusCodes.Status503ServiceUnavailable,
+            _ => StatusCodes.Status500InternalServerError,
+        };
         context.Response.StatusCode = status;
         context.Response.ContentType = "text/plain; charset=utf-8";
-        return context.Response.WriteAsync(status == StatusCodes.Status500InternalServerError ? "Sunucu hatası." : "The request could not be read.");
+        return context.Response.WriteAsync(status >= StatusCodes.Status500InternalServerError ? "Sunucu hatası." : "The request could not be read.");
+    }
+
+    private static bool StoreUnreachable(Exception? error)
+    {
+        for (var e = error; e is not null; e = e.InnerException)
+        {
+            if (e is DbException { IsTransient: true } or TimeoutException)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static async Task PrepareInBackground(WebApplication app, ServerSettings settings)

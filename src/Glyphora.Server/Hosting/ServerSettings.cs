@@ -72,6 +72,14 @@ public sealed class ServerSettings
     /// </summary>
     public int WrongCodeTriesPerHour { get; set; } = 10;
 
+    /// <summary>
+    /// Wrong passwords one account takes within <see cref="WrongPasswordMinutes"/>; beyond them every login, even with
+    /// the right password, is refused until the oldest is that old. A right password or a password reset clears them.
+    /// </summary>
+    public int WrongPasswordTries { get; set; } = 5;
+
+    public int WrongPasswordMinutes { get; set; } = 5;
+
     /// <summary>Codes of one kind (reset, deletion, confirmation) mailed to one address in any hour.</summary>
     public int CodesMailedPerHour { get; set; } = 5;
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
 
@@ -6,7 +7,9 @@ namespace Glyphora.RaylibFloor;
 /// <summary>
 /// The floor the desktop game's idle cost is read against: a bare Raylib window of the same size and frame rate,
 /// set up as the game's host sets up its window, clearing to one colour each frame and drawing nothing else.
-/// Usage: Glyphora.RaylibFloor [WIDTHxHEIGHT] [FPS] [FRAMES]; 0 frames runs until the window closes.
+/// Usage: Glyphora.RaylibFloor [WIDTHxHEIGHT] [FPS] [FRAMES]; 0 frames runs until the window closes. It prints the
+/// game's two start and end lines ("First frame drawn N ms after the process started", "Quit requested") on standard
+/// error, measured as the game measures them, for the start-up runner (bench/startup-time).
 /// </summary>
 public static class Program
 {
@@ -26,8 +29,16 @@ public static class Program
         {
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.White);
+            if (frame == 0)
+            {
+                var sinceStart = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
+                Console.Error.WriteLine($"First frame drawn {sinceStart.TotalMilliseconds:0} ms after the process started");
+            }
+
             Raylib.EndDrawing();
         }
+
+        Console.Error.WriteLine("Quit requested");
 
         Raylib.CloseWindow();
         return 0;

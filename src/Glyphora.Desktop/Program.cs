@@ -1,3 +1,4 @@
+using System.Collections;
 using Glyphora.Analytics;
 using Glyphora.Content;
 using Glyphora.Desktop.TestScenes;
@@ -74,16 +75,12 @@ public static class Program
         }
         finally
         {
-            if (services is not null)
-            {
-                services.Dispose();
-                log.Info("Local services stopped");
-            }
+            services?.Dispose();
         }
     }
 
     // The exit code: 1 when a step script failed, else 0.
-    private static int Play(CommandLine command, DataFolders folders, string build, ServerHost? services, StopSignal stop, Log log)
+    private static int Play(CommandLine command, DataFolders folders, string build, LocalServices? services, StopSignal stop, Log log)
     {
         var host = new DesktopHost(command.Window, folders, log);
         using var video = new FfmpegVideoBackend(log);
@@ -96,7 +93,7 @@ public static class Program
             engine =>
             {
                 // First: installing the game forgets any controller made before it.
-                var session = InstallGame(engine, build, services, log);
+                var session = InstallGame(engine, build, log);
                 if (command.HostChannel)
                 {
                     // The session's receiver, kept across loads so the host can reach it from any scene.
@@ -109,7 +106,7 @@ public static class Program
                 // Until the start-up screens exist, every run is a guest session on this device.
                 session.ReadyGame(GameSettings.deviceID, GameSettings.deviceID, "nonlogin");
                 SampleScenes.Add(engine, command.VideoPath);
-                OpenFirstScene(engine, command, build);
+                OpenFirstScene(engine, session, command, build, services);
             },
             audio: clock => RaylibAudioBackend.Create(clock, log),
             video: video,
@@ -166,8 +163,8 @@ public static class Program
         attribution.StartTracking();
     }
 
-    // The game on the built base content, its content host the local one when it runs; the session is not started yet.
-    private static APIController InstallGame(Engine engine, string build, ServerHost? services, Log log)
+    // The game on the built base content; the session is not started yet.
+    private static APIController InstallGame(Engine engine, string build, Log log)
     {
         var content = Path.Combine(build, "base");
         engine.Assets.Base = new DirectoryContentSource(content);
@@ -178,33 +175,58 @@ public static class Program
                 + "(dotnet run -c Release --project tools/Glyphora.Content -- assets)");
         }
 
-        if (services is not null)
-        {
-            GameSettings.cdnUrl = services.BaseUrl + services.Settings.ContentPath + "/";
-        }
-
         return GlyphoraGame.Install(engine, words);
     }
 
-    // A level opens from its package in the content host's folder, as the letter map will open it once it exists.
-    private static void OpenFirstScene(Engine engine, CommandLine command, string build)
+    // A level opens from its package in the content host's folder, as the letter map will open it once it exists. It
+    // waits for the local services, whose content host serves the letter video it may show at once; any other scene
+    // opens at once.
+    private static void OpenFirstScene(Engine engine, APIController session, CommandLine command, string build, LocalServices? services)
     {
+        Action? openLevel = null;
         if (command.Scene is { } scene && LevelNumber(scene) is { } level)
         {
             var content = command.ContentRoot is { } given ? Path.GetFullPath(given) : Path.Combine(build, "host");
             var opener = new GameObject(nameof(LevelPackageOpener), engine.Scenes.KeptScene).AddComponent<LevelPackageOpener>();
-            opener.Open(Path.Combine(content, LevelNumbers.PackagePath(level)));
-            return;
+            openLevel = () => opener.Open(Path.Combine(content, LevelNumbers.PackagePath(level)));
+        }
+        else
+        {
+            engine.Scenes.LoadSceneAsync(command.Scene ?? SampleScenes.TestScene);
         }
 
-        engine.Scenes.LoadSceneAsync(command.Scene ?? SampleScenes.TestScene);
+        if (services is null)
+        {
+            openLevel?.Invoke();
+        }
+        else
+        {
+            // The session is kept across loads, so the wait outlives the first scene.
+            session.StartRoutine(UseLocalServices(services, openLevel));
+        }
+    }
+
+    // On the frame loop once the local services' start has ended: their addresses for the game (the version check,
+    // deletion and content host), then what waited for them.
+    private static IEnumerator UseLocalServices(LocalServices services, Action? then)
+    {
+        yield return services;
+        if (services.Server is { } server)
+        {
+            GameSettings.versionApiUrl = server.VersionApiUrl;
+            GameSettings.deleteAccountApiUrl = server.DeleteAccountApiUrl;
+            GameSettings.cdnUrl = server.BaseUrl + server.Settings.ContentPath + "/";
+        }
+
+        then?.Invoke();
     }
 
     private static int? LevelNumber(string scene) => LevelNumbers.FromSceneName(scene);
 
-    // The version and deletion addresses: the server named by --services, or one started here on loopback. A server
-    // that cannot start is logged and the game runs on without it, as it would with an unreachable one.
-    private static ServerHost? UseServices(CommandLine command, DataFolders folders, string build, Log log)
+    // The version and deletion addresses: the server named by --services, or one started here on loopback, whose
+    // addresses the game gets once it listens. A server that cannot start is logged and the game runs on without it,
+    // as it would with an unreachable one.
+    private static LocalServices? UseServices(CommandLine command, DataFolders folders, string build, Log log)
     {
         if (command.ServicesUrl is { } url)
         {
@@ -215,19 +237,7 @@ public static class Program
         }
 
         var content = command.ContentRoot is { } given ? Path.GetFullPath(given) : Path.Combine(build, "host");
-        try
-        {
-            var server = ServerHost.StartLocal(Path.Combine(folders.Persistent, "services"), content, (level, line) => log.Write(ToGameLevel(level), line));
-            GameSettings.versionApiUrl = server.VersionApiUrl;
-            GameSettings.deleteAccountApiUrl = server.DeleteAccountApiUrl;
-            log.Info($"Local services at {server.BaseUrl}, content from {content}");
-            return server;
-        }
-        catch (Exception e)
-        {
-            log.Error($"The local services could not start ({e.GetType().Name}: {e.Message}); the game runs without them");
-            return null;
-        }
+        return LocalServices.Start(Path.Combine(folders.Persistent, "services"), content, log);
     }
 
     // The content builder's output: --content-build, or content/build of the source tree above the program's folder,
@@ -249,12 +259,4 @@ public static class Program
 
         return Path.GetFullPath(Path.Combine("content", "build"));
     }
-
-    private static LogLevel ToGameLevel(Microsoft.Extensions.Logging.LogLevel level) => level switch
-    {
-        >= Microsoft.Extensions.Logging.LogLevel.Error => LogLevel.Error,
-        Microsoft.Extensions.Logging.LogLevel.Warning => LogLevel.Warning,
-        Microsoft.Extensions.Logging.LogLevel.Information => LogLevel.Info,
-        _ => LogLevel.Debug,
-    };
 }

@@ -94,6 +94,23 @@ public sealed class LevelPackageTests(BuiltLetters content) : IClassFixture<Buil
         Assert.Single(run.Output.Split('\n'), l => l.Contains("Opened package", StringComparison.Ordinal));
     }
 
+    // A level waits for the local services before it opens; services that cannot start (their data folder is taken
+    // by a file) end the wait as well as services that listen.
+    [DesktopFact(NeedsContentBuilder = true)]
+    public void ALevelOpensWhenTheLocalServicesCannotStart()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "services"), "");
+
+        var run = DesktopRun.Start(data, "--scene", "Level 1", "--content-build", content.Folder, "--frames", "120");
+
+        Assert.True(run.ExitCode == 0, run.Output);
+        Assert.Contains("The local services could not start", run.Output);
+        Assert.Contains("Scene 'Level 1' loaded", run.Output);
+        Assert.DoesNotContain("Local services stopped", run.Output);
+    }
+
     [DesktopFact]
     public void ALevelWhosePackageIsMissingIsOneErrorLineAndTheGameRunsOn()
     {

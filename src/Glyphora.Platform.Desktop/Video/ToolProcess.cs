@@ -87,7 +87,7 @@ internal sealed class ToolProcess : IDisposable
         return process.ExitCode;
     }
 
-    /// <summary>Ends the process and any it started; harmless when it has already exited or been disposed.</summary>
+    /// <summary>Ends the process; harmless when it has already exited or been disposed.</summary>
     public void Kill()
     {
         lock (gate)
@@ -100,7 +100,9 @@ internal sealed class ToolProcess : IDisposable
 
             try
             {
-                process.Kill(entireProcessTree: true);
+                // ffmpeg and ffprobe start no processes of their own, and looking for a process tree reads every
+                // process on the machine: about 50 ms a kill, on the frame loop, when a video closes or the game quits.
+                process.Kill();
             }
             catch (Exception e) when (e is InvalidOperationException or Win32Exception or NotSupportedException)
             {

@@ -49,5 +49,7 @@ public static class GameTypes
         types.RegisterComponent<EngagementTracker>();
         types.RegisterComponent<ALetterMarketing>();
         types.RegisterComponent<AppRatingCon>();
+        types.RegisterComponent<AlertPopup>();
+        types.RegisterComponent<AlertCon>();
     }
 }

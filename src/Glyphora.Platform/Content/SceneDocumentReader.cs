@@ -518,8 +518,21 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
                 continue;
             }
 
-            var argument = entry.TryGetProperty("argument", out var a) && a.ValueKind == JsonValueKind.String ? a.GetString() : null;
-            var call = new PersistentCall((Component)component, method.GetString()!, argument);
+            PersistentCall call;
+            if (entry.TryGetProperty("argument", out var a) && a.ValueKind == JsonValueKind.Object)
+            {
+                if (!ReadComponentReference(a, typeof(Component), at.Member("argument"), out var reference) || reference is null)
+                {
+                    continue;
+                }
+
+                call = new PersistentCall((Component)component, method.GetString()!, (Component)reference);
+            }
+            else
+            {
+                call = new PersistentCall((Component)component, method.GetString()!, a.ValueKind == JsonValueKind.String ? a.GetString() : null);
+            }
+
             if (call.Problem(valueType) is { } problem)
             {
                 Problem(at, problem);

@@ -230,7 +230,11 @@ public sealed class SceneDocumentWriter(TypeRegistry types)
         foreach (var call in calls)
         {
             var entry = new JsonObject { ["target"] = forDefault ? null : Reference(call.Target, where), ["method"] = call.Method };
-            if (call.Argument is not null)
+            if (call.Reference is not null)
+            {
+                entry["argument"] = forDefault ? null : Reference(call.Reference, where);
+            }
+            else if (call.Argument is not null)
             {
                 entry["argument"] = call.Argument;
             }

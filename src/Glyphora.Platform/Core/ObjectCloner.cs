@@ -114,7 +114,10 @@ internal static class ObjectCloner
             copies.Clear();
             foreach (var call in calls)
             {
-                copies.Add(new PersistentCall((Component)map.GetValueOrDefault(call.Target, call.Target), call.Method, call.Argument));
+                var target = (Component)map.GetValueOrDefault(call.Target, call.Target);
+                copies.Add(call.Reference is { } reference
+                    ? new PersistentCall(target, call.Method, (Component)map.GetValueOrDefault(reference, reference))
+                    : new PersistentCall(target, call.Method, call.Argument));
             }
         }
     }

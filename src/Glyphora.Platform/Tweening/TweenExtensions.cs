@@ -59,6 +59,9 @@ public static class TweenExtensions
     /// <summary>Kills the tweens of this object and of its components. Returns how many.</summary>
     public static int KillTweens(this GameObject obj, bool complete = false) => obj.Engine.Tweens.Kill(obj, complete);
 
+    /// <summary>Whether this object or one of its components is being animated.</summary>
+    public static bool IsTweening(this GameObject obj) => obj.Engine.Tweens.IsTweening(obj);
+
     private static TweenRunner Runner(object target) => target switch
     {
         Component component => component.Engine.Tweens,

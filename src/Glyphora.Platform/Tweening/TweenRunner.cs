@@ -57,6 +57,10 @@ public sealed class TweenRunner
         return killed;
     }
 
+    /// <summary>Whether a tween is playing on <paramref name="target"/> or, for an object, on anything it owns.</summary>
+    public bool IsTweening(object target) =>
+        AllPlaying().Any(t => ReferenceEquals(t.Target, target) || ReferenceEquals(t.Owner, target));
+
     public void KillAll(bool complete = false)
     {
         foreach (var tween in tweens.ToArray())

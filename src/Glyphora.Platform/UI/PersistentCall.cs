@@ -6,7 +6,8 @@ namespace Glyphora.Platform.UI;
 
 /// <summary>
 /// A call authored in a scene: a public method of a component (declared by its own class, not by the engine's
-/// component base) with no parameter, or one string, int, float or bool parameter given by <see cref="Argument"/>.
+/// component base) with no parameter, or one string, int, float or bool parameter given by <see cref="Argument"/>, or
+/// one parameter that takes the component of the scene given by <see cref="Reference"/> (a button passing itself).
 /// In a valued event (<see cref="UiEvent{T}"/>) a method taking the event's value type receives the value.
 /// </summary>
 public sealed class PersistentCall
@@ -20,11 +21,19 @@ public sealed class PersistentCall
         Argument = argument;
     }
 
+    public PersistentCall(Component target, string method, Component reference)
+        : this(target, method)
+    {
+        Reference = reference;
+    }
+
     public Component Target { get; }
 
     public string Method { get; }
 
     public string? Argument { get; }
+
+    public Component? Reference { get; }
 
     /// <summary>Why the call cannot be made, or null when it can.</summary>
     public string? Problem(Type? valueType = null)
@@ -32,11 +41,13 @@ public sealed class PersistentCall
         var found = Resolve(valueType);
         if (found is null)
         {
-            return $"{Target.GetType().Name} has no public method {Method} taking nothing, one value or one string, int, float or bool";
+            return Reference is null
+                ? $"{Target.GetType().Name} has no public method {Method} taking nothing, one value or one string, int, float or bool"
+                : $"{Target.GetType().Name} has no public method {Method} taking a {Reference.GetType().Name}";
         }
 
         var parameters = found.GetParameters();
-        if (parameters.Length == 1 && parameters[0].ParameterType != valueType && !TryConvert(parameters[0].ParameterType, out _))
+        if (parameters.Length == 1 && parameters[0].ParameterType != valueType && !Takes(parameters[0].ParameterType) && !TryConvert(parameters[0].ParameterType, out _))
         {
             return $"'{Argument}' is not a {parameters[0].ParameterType.Name} for {Target.GetType().Name}.{Method}";
         }
@@ -55,7 +66,7 @@ public sealed class PersistentCall
         var parameters = found.GetParameters();
         object?[] arguments = parameters.Length == 0
             ? []
-            : [parameters[0].ParameterType == valueType ? value : TryConvert(parameters[0].ParameterType, out var converted) ? converted : throw new FormatException(Problem(valueType))];
+            : [parameters[0].ParameterType == valueType ? value : Takes(parameters[0].ParameterType) ? Reference : TryConvert(parameters[0].ParameterType, out var converted) ? converted : throw new FormatException(Problem(valueType))];
         try
         {
             found.Invoke(Target, arguments);
@@ -83,7 +94,10 @@ public sealed class PersistentCall
                 }
 
                 var parameters = candidate.GetParameters();
-                if (parameters.Length == 0 || (parameters.Length == 1 && (parameters[0].ParameterType == valueType || IsSimple(parameters[0].ParameterType))))
+                var fits = Reference is null
+                    ? parameters.Length == 0 || (parameters.Length == 1 && (parameters[0].ParameterType == valueType || IsSimple(parameters[0].ParameterType)))
+                    : parameters.Length == 1 && Takes(parameters[0].ParameterType);
+                if (fits)
                 {
                     return method = candidate;
                 }
@@ -92,6 +106,8 @@ public sealed class PersistentCall
 
         return null;
     }
+
+    private bool Takes(Type type) => Reference is not null && type.IsInstanceOfType(Reference);
 
     private static bool IsSimple(Type type) => type == typeof(string) || type == typeof(int) || type == typeof(float) || type == typeof(bool);
 

@@ -1,7 +1,10 @@
 using System.Numerics;
+using System.Text;
+using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
 using Glyphora.Platform.Logging;
+using Glyphora.Platform.Tests.Content;
 using Glyphora.Platform.UI;
 
 namespace Glyphora.Platform.Tests.UI;
@@ -146,6 +149,37 @@ public class ButtonTests
         Assert.Equal(["LevelMap"], copy.GetComponent<Menu>()!.Loaded);
     }
 
+    [Fact]
+    public void AnAuthoredCallCanPassAComponentOfTheSceneAndACopyPassesItsOwn()
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Types.RegisterComponent<Answer>();
+        var document = SceneBuilder.Build(host.Engine, "Board", scene =>
+        {
+            var canvas = new GameObject("Canvas", scene, rectTransform: true);
+            canvas.AddComponent<Canvas>();
+            var image = UiScene.Image(canvas.Transform, "Play", Vector2.Zero, new Vector2(200f, 100f));
+            var answer = image.GameObject.AddComponent<Answer>();
+            var button = image.GameObject.AddComponent<Button>();
+            button.OnClick.Persistent.Add(new PersistentCall(answer, nameof(Answer.CheckObject), button));
+        });
+        Assert.Matches("\"argument\":\\s*\\{\\s*\"ref\"", document);
+        var source = new MemorySource("board", new() { ["board.scene.json"] = Encoding.UTF8.GetBytes(document) });
+        host.Engine.Scenes.AddDocumentToBuildList("Board", source, "board.scene.json");
+        host.LoadScene("Board");
+        var played = host.Engine.Scenes.FindObject("Canvas/Play")!;
+        var copy = GameObject.Instantiate(played, played.Transform.Parent);
+        ((RectTransform)copy.Transform).AnchoredPosition = new Vector2(0f, 300f);
+        host.Step();
+
+        host.Tap(Center);
+        host.Tap(new Vector2(960f, 840f));
+
+        Assert.Same(played.GetComponent<Button>(), Assert.Single(played.GetComponent<Answer>()!.Pressed));
+        Assert.Same(copy.GetComponent<Button>(), Assert.Single(copy.GetComponent<Answer>()!.Pressed));
+        Assert.NotNull(new PersistentCall(played.GetComponent<Answer>()!, nameof(Answer.CheckObject), played.Transform).Problem());
+    }
+
     [Theory]
     [InlineData("Destroy", null)]
     [InlineData("Missing", null)]
@@ -168,6 +202,13 @@ public class ButtonTests
         public void LoadSceneButton(string scene) => Loaded.Add(scene);
 
         public void LoadLevel(int level) => Loaded.Add($"level {level}");
+    }
+
+    private sealed class Answer : Component
+    {
+        public List<Button> Pressed = [];
+
+        public void CheckObject(Button btn) => Pressed.Add(btn);
     }
 
     private static Button MakeButton(HeadlessHost host, out Image image)

@@ -1,4 +1,5 @@
 using Glyphora.Activities.Common;
+using Glyphora.Activities.Touch;
 using Glyphora.Analytics;
 using Glyphora.Content;
 using Glyphora.Level;
@@ -51,5 +52,26 @@ public static class GameTypes
         types.RegisterComponent<AppRatingCon>();
         types.RegisterComponent<AlertPopup>();
         types.RegisterComponent<AlertCon>();
+        types.RegisterComponent<Select>();
+        types.RegisterComponent<SelectManager>();
+        types.RegisterComponent<SelectManagerr>();
+        types.RegisterComponent<Selectt>();
+        types.RegisterComponent<Vote>();
+        types.RegisterComponent<Letter>();
+        types.RegisterComponent<TersDuzManager>();
+        types.RegisterComponent<Letter25Level>();
+        types.RegisterComponent<TouchManager>();
+        types.RegisterComponent<TouchSquare>();
+        types.RegisterComponent<ButtonCheck>();
+        types.RegisterComponent<Visible>();
+        types.RegisterComponent<SetSprite>();
+        types.RegisterComponent<Options>();
+        types.RegisterComponent<IndexHolder>();
+        types.RegisterComponent<ChooseLetter>();
+        types.RegisterComponent<NewBehaviourScript>();
+        types.RegisterComponent<TouchLevelManager>();
+        types.RegisterComponent<OnClickControl>();
+        types.RegisterComponent<TrueOrFalse>();
+        types.RegisterComponent<LineAnimationWay>();
     }
 }

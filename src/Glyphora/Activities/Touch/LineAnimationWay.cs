@@ -23,7 +23,8 @@ public sealed class LineAnimationWay : Component
 
     public void ChooseToInstantiateWay(float delay, TrueOrFalse obj) => StartRoutine(Draw(delay, obj));
 
-    protected override void Awake()
+    // On the level canvas the path's place is known once the canvas has been laid out, on the first frame.
+    protected override void Start()
     {
         edgeCol ??= GetComponent<EdgeCollider2D>();
         if (edgeCol is null)

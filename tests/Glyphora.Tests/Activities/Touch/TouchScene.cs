@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.UI;
+using Glyphora.Session;
 using Glyphora.Tests.Level;
 
 namespace Glyphora.Tests.Activities.Touch;
@@ -61,6 +62,13 @@ internal static class TouchScene
         child.SetActive(active);
         return child;
     }
+
+    /// <summary>Every word answer so far, those queued with their level records first: its word and whether it was right (1).</summary>
+    public static List<(string, int)> Words(this LevelFixture fixture) =>
+    [
+        .. fixture.Session.Controller.wordAndLevelTransactionList.SelectMany(r => r.wordTransactions).Concat(LevelTransactionManager.Instance!.wordTransactions)
+            .Select(w => (w.wordId ?? "", w.isCorrect)),
+    ];
 
     public static int Mistakes(this LevelFixture fixture) => fixture.Played().Count(p => p == WrongLine);
 }

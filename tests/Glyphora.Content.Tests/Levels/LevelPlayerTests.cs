@@ -60,9 +60,14 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
             var canvas = JsonNode.Parse(scene)!["objects"]!.AsArray().Single(o => (string?)o!["name"] == "Canvas")!;
             foreach (var sequence in canvas["children"]!.AsArray().Where(c => ((string?)c!["name"])!.StartsWith("Sequence ", StringComparison.Ordinal)))
             {
-                var cards = sequence!["children"]!.AsArray().Where(c => Component(c!, "TapTheRightOne") is not null)
+                var cards = sequence!["children"]!.AsArray().Where(c => Kind(c!) != "")
                     .OrderBy(c => (float)c!["rect"]!["anchoredPosition"]![0]!).ToList();
-                var right = cards.FindIndex(c => (string?)Component(c!, "Types")!["fields"]?["checkType"] is null or "True");
+                if (cards.Count == 0)
+                {
+                    continue;
+                }
+
+                var right = cards.FindIndex(c => Kind(c!) is null or "True");
                 places[(cards.Count, right)] = places.GetValueOrDefault((cards.Count, right)) + 1;
                 rows++;
 
@@ -86,7 +91,21 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         output.WriteLine($"{rows} rows: " + string.Join(", ", places.OrderBy(p => p.Key).Select(p => $"{p.Key.Cards} cards, place {p.Key.Place + 1}: {p.Value}")));
     }
 
-    private static JsonNode? Component(JsonNode obj, string type) => obj["components"]!.AsArray().FirstOrDefault(c => (string?)c!["type"] == type);
+    // Kinds whose activities count no answers and report no words: a wrong answer there only gives the feedback.
+    private static readonly HashSet<string> Unjudged =
+    [
+        "letter-boxes",
+        "true-false-path",
+    ];
+
+    // The kind of an answer card of a row ("True", "False", or null for the default, True), or "" for no card at all.
+    private static string? Kind(JsonNode obj) =>
+        Component(obj, "TapTheRightOne") is not null || Component(obj, "Letter") is not null ? (string?)Component(obj, "Types")!["fields"]?["checkType"]
+        : Component(obj, "Select") is { } select ? (string?)select["fields"]?["check"]
+        : Component(obj, "TrueOrFalse") is { } option ? (string?)option["fields"]?["check"]
+        : "";
+
+    private static JsonNode? Component(JsonNode obj, string type) => obj["components"]?.AsArray().FirstOrDefault(c => (string?)c!["type"] == type);
 
     // Plays one level in a fresh run of the game: an offline guest whose record reaches every level, the content host
     // being the build's folder, and videos decoded for real.
@@ -124,7 +143,8 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         }
 
         var words = results.SelectMany(r => r.wordTransactions).ToList();
-        if (words.Count(w => w.isCorrect == 1) != entry.Sequences.Count)
+        var judged = !Unjudged.Contains(entry.Template);
+        if (words.Count(w => w.isCorrect == 1) != (judged ? entry.Sequences.Count : 0))
         {
             faults.Add($"{words.Count(w => w.isCorrect == 1)} right answers reported for {entry.Sequences.Count} sequences");
         }
@@ -132,7 +152,7 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         if (mistakeFirst)
         {
             var first = results.FirstOrDefault()?.levelTransaction;
-            if (words.Count(w => w.isCorrect == 0) != 1 || first is not { performedTransactionsCount: 2, mistakeCount: 1 })
+            if (judged && (words.Count(w => w.isCorrect == 0) != 1 || first is not { performedTransactionsCount: 2, mistakeCount: 1 }))
             {
                 faults.Add($"the wrong answer gave {words.Count(w => w.isCorrect == 0)} wrong word reports and a first result of {first?.performedTransactionsCount} answers, {first?.mistakeCount} mistakes");
             }

@@ -60,6 +60,12 @@ internal static class ArtCatalog
             yield return new ArtItem(Layout.Panel(name), width / 2, height / 2, $"panel|{width}|{height}|{radius}", c => Panels.Draw(c, width, height, radius));
         }
 
+        foreach (var (name, shape, hex) in Panels.Marked)
+        {
+            var (_, width, height, radius) = Panels.All.Single(p => p.Name == shape);
+            yield return new ArtItem(Layout.Panel(name), width / 2, height / 2, $"panel|{width}|{height}|{radius}|{hex}", c => Panels.Draw(c, width, height, radius, SKColor.Parse(hex)));
+        }
+
         foreach (var earned in new[] { true, false })
         {
             yield return new ArtItem(Layout.Star(earned), 96, 96, $"star|{earned}", c => Shapes.AwardStar(c, 48, 50, 42, earned));

@@ -12,6 +12,7 @@ internal static class Buttons
         ("play", "#40C057"), ("next", "#40C057"), ("home", "#339AF0"), ("back", "#FF922B"), ("restart", "#845EF7"),
         ("sound-on", "#22B8CF"), ("sound-off", "#22B8CF"), ("music-on", "#F06595"), ("music-off", "#F06595"),
         ("vibration-on", "#20C997"), ("vibration-off", "#20C997"), ("hint", "#FAB005"),
+        ("yes", "#40C057"), ("no", "#FA5252"),
     ];
 
     public static void Draw(SKCanvas canvas, string name, SKColor color)
@@ -158,6 +159,24 @@ internal static class Buttons
                     canvas.DrawLine(90, 50, 94, 58, wiggle);
                     canvas.DrawLine(94, 58, 90, 66, wiggle);
                     canvas.DrawLine(90, 66, 94, 74, wiggle);
+                }
+
+                break;
+            case "yes":
+                using (var tick = Palette.Stroke(SKColors.White, 13))
+                {
+                    tick.StrokeCap = SKStrokeCap.Round;
+                    canvas.DrawLine(40, 66, 56, 82, tick);
+                    canvas.DrawLine(56, 82, 88, 46, tick);
+                }
+
+                break;
+            case "no":
+                using (var cross = Palette.Stroke(SKColors.White, 13))
+                {
+                    cross.StrokeCap = SKStrokeCap.Round;
+                    canvas.DrawLine(44, 44, 84, 84, cross);
+                    canvas.DrawLine(84, 44, 44, 84, cross);
                 }
 
                 break;

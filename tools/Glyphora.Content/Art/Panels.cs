@@ -25,13 +25,21 @@ internal static class Panels
         ("disc", 256, 256, 128),
     ];
 
+    /// <summary>Panels in a colour of their own, for answers shown right or wrong: name, the white panel they match, colour.</summary>
+    public static readonly (string Name, string Shape, string Color)[] Marked =
+    [
+        ("card-green", "card", "#8CE99A"), ("card-red", "card", "#FFA8A8"),
+        ("letter-card-green", "letter-card", "#51CF66"), ("letter-card-red", "letter-card", "#FF6B6B"),
+        ("cue-green", "cue", "#51CF66"), ("cue-red", "cue", "#FF6B6B"),
+    ];
+
     /// <summary>The panel's file as a level scene names it.</summary>
     public static string Picture(string name) => $"art/panels/{name}@2x.png";
 
     /// <summary>Draws at scale 1 (half the canvas size); the "@2x" file is the canvas size.</summary>
-    public static void Draw(SKCanvas canvas, int width, int height, int radius)
+    public static void Draw(SKCanvas canvas, int width, int height, int radius, SKColor? color = null)
     {
-        using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        using var paint = new SKPaint { Color = color ?? SKColors.White, IsAntialias = true };
         canvas.DrawRoundRect(new SKRect(0, 0, width / 2f, height / 2f), radius / 2f, radius / 2f, paint);
     }
 }

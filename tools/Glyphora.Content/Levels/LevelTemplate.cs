@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Glyphora.Builder.Curriculum;
 using Glyphora.Builder.Levels.Plan;
 
@@ -18,4 +19,21 @@ internal abstract class LevelTemplate
 
     /// <summary>Adds the sequences of <paramref name="entry"/> to <paramref name="level"/> and says how to win it.</summary>
     public abstract LevelSolution Build(LevelSkeleton level, PlanEntry entry, CurriculumFile curriculum);
+
+    // The first level of a letter opens with its video, which the child may skip; then every level waits for input to open.
+    protected static List<JsonObject> Opening(LevelSkeleton level)
+    {
+        var steps = new List<JsonObject>();
+        if (level.Screen.isFirstLevel)
+        {
+            steps.Add(LevelSolution.WaitActive(LevelSkeleton.SkipVideo, 20));
+            steps.Add(LevelSolution.Tap(LevelSkeleton.SkipVideo));
+        }
+
+        steps.Add(LevelSolution.WaitActive(LevelSkeleton.ReadyCue, 60));
+        return steps;
+    }
+
+    /// <summary>The last step of a solution: the level has stopped taking answers, as it does when it is won.</summary>
+    protected static JsonObject Closing() => new() { ["waitInactive"] = LevelSkeleton.ReadyCue, ["timeout"] = 30 };
 }

@@ -61,6 +61,16 @@ internal static class SceneParts
         return rect;
     }
 
+    /// <summary>A square picture that keeps its shape and lets taps through to what it sits on.</summary>
+    public static Image Picture(Transform parent, string name, Vector2 at, float size, Sprite? sprite)
+    {
+        var image = Rect(parent, name, at, new Vector2(size, size)).GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.PreserveAspect = true;
+        image.RaycastTarget = false;
+        return image;
+    }
+
     public static Label Text(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, Font? font, Vector2? anchor = null)
     {
         var label = Rect(parent, name, at, size, anchor).GameObject.AddComponent<Label>();

@@ -7,7 +7,7 @@ using Glyphora.Platform.UI;
 namespace Glyphora.Builder.Levels;
 
 /// <summary>Tap the letter: the letter's form (capital or small) among forms of other letters, each big on its card; the right one says the letter's name.</summary>
-internal sealed class TapLetterTemplate : TapTemplate
+internal class TapLetterTemplate : TapTemplate
 {
     public override string Name => "tap-letter";
 

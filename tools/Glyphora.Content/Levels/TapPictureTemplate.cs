@@ -10,7 +10,7 @@ namespace Glyphora.Builder.Levels;
 /// Tap the picture whose word has the letter: the letter on a card above, the answer's picture among pictures of
 /// words without it. On the cup's levels the letter is the one the answer's word begins with.
 /// </summary>
-internal sealed class TapPictureTemplate : TapTemplate
+internal class TapPictureTemplate : TapTemplate
 {
     public override string Name => "tap-picture";
 
@@ -18,7 +18,10 @@ internal sealed class TapPictureTemplate : TapTemplate
 
     protected override float CardY => -120f;
 
-    public override IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum)
+    public override IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum) => PictureFaults(entry, curriculum);
+
+    /// <summary>The faults of sequences that ask for a picture of a word with the letter among 1 to 3 pictures of words without it.</summary>
+    public static IEnumerable<string> PictureFaults(PlanEntry entry, CurriculumFile curriculum)
     {
         foreach (var (sequence, i) in entry.Sequences.Select((s, i) => (s, i + 1)))
         {
@@ -71,10 +74,10 @@ internal sealed class TapPictureTemplate : TapTemplate
 
     protected override string WordOf(string option, CurriculumFile curriculum) => option;
 
-    private static LetterInfo? LetterOf(PlanEntry entry, PlanSequence sequence, CurriculumFile curriculum) =>
+    internal static LetterInfo? LetterOf(PlanEntry entry, PlanSequence sequence, CurriculumFile curriculum) =>
         entry.Letter == LevelPlan.CupLetter
             ? LetterOfForm(TurkishText.Lower(sequence.Answer)[..1], curriculum)
             : curriculum.Letters.FirstOrDefault(l => l.Lower == entry.Letter);
 
-    private static bool Has(string word, LetterInfo letter) => TurkishText.Lower(word).Contains(letter.Lower, StringComparison.Ordinal);
+    protected static bool Has(string word, LetterInfo letter) => TurkishText.Lower(word).Contains(letter.Lower, StringComparison.Ordinal);
 }

@@ -38,7 +38,9 @@ internal abstract class TapTemplate : LevelTemplate
                 // A full row keeps a clear gap between its cards.
                 card.LocalScale = new Vector3(MathF.Min(1f, (spacing - 72f) / CardSize));
                 var right = order[place] == 0;
-                Answer(level, card, right, WordOf(option, curriculum));
+                var id = level.Content.WordId(WordOf(option, curriculum));
+                level.UseSounds(id);
+                Answer(level, card, right, id);
             }
 
             var path = LevelSkeleton.SequencePath(i + 1);
@@ -51,9 +53,12 @@ internal abstract class TapTemplate : LevelTemplate
             steps.Add(LevelSolution.Tap($"{path}/{sequence.Answer}"));
         }
 
-        steps.Add(new System.Text.Json.Nodes.JsonObject { ["waitInactive"] = LevelSkeleton.ReadyCue, ["timeout"] = 30 });
-        return new LevelSolution(steps, [.. steps[..wrongAt], wrongTap!, .. steps[wrongAt..]]);
+        steps.Add(Closing());
+        return new LevelSolution(steps, [.. steps[..wrongAt], .. BeforeMistake(), wrongTap!, .. steps[wrongAt..]]);
     }
+
+    /// <summary>What a child does in the first sequence before tapping a wrong card; nothing unless overridden.</summary>
+    protected virtual IEnumerable<System.Text.Json.Nodes.JsonObject> BeforeMistake() => [];
 
     /// <summary>The size of a square card.</summary>
     protected abstract float CardSize { get; }
@@ -72,29 +77,15 @@ internal abstract class TapTemplate : LevelTemplate
     protected abstract string WordOf(string option, CurriculumFile curriculum);
 
     /// <summary>The picture of a letter's form ("E" or "e") in the base content: in its theme's colour, or <paramref name="plain"/>.</summary>
-    protected static string GlyphPicture(string form, CurriculumFile curriculum, bool plain = false)
+    internal static string GlyphPicture(string form, CurriculumFile curriculum, bool plain = false)
     {
         var letter = curriculum.Letters.First(l => l.Upper == form || l.Lower == form);
         var path = plain ? Layout.PlainGlyph(letter, letter.Upper == form) : Layout.LetterGlyph(letter, letter.Upper == form);
         return path["base/".Length..] + "@2x.png";
     }
 
-    protected static LetterInfo? LetterOfForm(string form, CurriculumFile curriculum) =>
+    internal static LetterInfo? LetterOfForm(string form, CurriculumFile curriculum) =>
         curriculum.Letters.FirstOrDefault(l => l.Upper == form || l.Lower == form);
-
-    // The first level of a letter opens with its video, which the child may skip; then every level waits for input to open.
-    private static List<System.Text.Json.Nodes.JsonObject> Opening(LevelSkeleton level)
-    {
-        var steps = new List<System.Text.Json.Nodes.JsonObject>();
-        if (level.Screen.isFirstLevel)
-        {
-            steps.Add(LevelSolution.WaitActive(LevelSkeleton.SkipVideo, 20));
-            steps.Add(LevelSolution.Tap(LevelSkeleton.SkipVideo));
-        }
-
-        steps.Add(LevelSolution.WaitActive(LevelSkeleton.ReadyCue, 60));
-        return steps;
-    }
 
     private RectTransform Card(LevelSkeleton level, Transform sequence, string option, Vector2 at, CurriculumFile curriculum)
     {
@@ -103,10 +94,9 @@ internal abstract class TapTemplate : LevelTemplate
         return card;
     }
 
-    private static void Answer(LevelSkeleton level, RectTransform card, bool right, string word)
+    /// <summary>Makes <paramref name="card"/> an answer that says and reports the word <paramref name="id"/>: a tap that is judged at once.</summary>
+    protected virtual void Answer(LevelSkeleton level, RectTransform card, bool right, string id)
     {
-        var id = level.Content.WordId(word);
-        level.UseSounds(id);
         card.GameObject.AddComponent<Types>().checkType = right ? Activities.Common.Check.True : Activities.Common.Check.False;
         var tap = card.GameObject.AddComponent<TapTheRightOne>();
         tap.wordId = id;

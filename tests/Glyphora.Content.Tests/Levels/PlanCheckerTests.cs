@@ -29,6 +29,10 @@ public class PlanCheckerTests
     [InlineData("run of 13", "has 13 levels")]
     [InlineData("no smile scene", "the game's last level lacks hasSmileScene")]
     [InlineData("a card twice", "is on two cards")]
+    [InlineData("a grid without the letter", "the grid has no form of its letter to find ('k')")]
+    [InlineData("a path choice without a wrong option", "0 decoys, where 1 to 3 fit")]
+    [InlineData("letter boxes with a decoy the word has", "the decoy 'l' is not a letter the word lacks")]
+    [InlineData("a vote with decoys", "a vote shows one word, yet 2 decoys are given")]
     public void ABrokenPlanGivesOneLineThatNamesTheLevel(string fault, string says)
     {
         var (levels, number) = Break(fault, [.. Valid.Levels]);
@@ -148,6 +152,18 @@ public class PlanCheckerTests
             case "no smile scene":
                 levels[^1] = levels[^1] with { Data = levels[^1].Data with { hasSmileScene = false } };
                 return (levels, 343);
+            case "a grid without the letter":
+                levels[3] = levels[3] with { Template = "touch-squares", Sequences = [new PlanSequence("k", ["a", "c"])] };
+                return (levels, 4);
+            case "a path choice without a wrong option":
+                levels[0] = levels[0] with { Template = "true-false-path", Sequences = [sequence with { Decoys = [] }] };
+                return (levels, 1);
+            case "letter boxes with a decoy the word has":
+                levels[2] = levels[2] with { Template = "letter-boxes", Sequences = [new PlanSequence("elma", ["l"])] };
+                return (levels, 3);
+            case "a vote with decoys":
+                levels[0] = levels[0] with { Template = "vote-letter", Sequences = [sequence] };
+                return (levels, 1);
             default:
                 throw new ArgumentException(fault);
         }

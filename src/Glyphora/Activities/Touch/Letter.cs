@@ -51,7 +51,7 @@ public sealed class Letter : Component
         manager = Engine.Scenes.FindFirstObjectOfType<TersDuzManager>();
         if (manager is null)
         {
-            Log.Error($"Letter '{GameObject.Path}' has no letter counter in the scene; its answers cannot end the sequence");
+            Log.Error($"Letter '{GameObject.Path}' has no letter counter in the scene; the right letter ends its sequence itself");
         }
     }
 
@@ -84,7 +84,14 @@ public sealed class Letter : Component
     private IEnumerator CountAfter(float seconds)
     {
         yield return new WaitForSeconds(seconds);
-        manager?.Check();
+        if (manager is null)
+        {
+            SequenceEnd.Now(this);
+        }
+        else
+        {
+            manager.Check();
+        }
     }
 
     private void Wrong(GameManager game, Button? button)

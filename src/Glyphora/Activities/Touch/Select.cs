@@ -52,14 +52,21 @@ public sealed class Select : Component
     {
         if (manager is null)
         {
-            Log.Error($"Answer '{GameObject.Path}' has no answer counter in the scene; its right answer is not counted");
+            SequenceEnd.Now(this);
             return;
         }
 
         manager.Check();
     }
 
-    protected override void Start() => manager = Engine.Scenes.FindFirstObjectOfType<SelectManager>();
+    protected override void Start()
+    {
+        manager = Engine.Scenes.FindFirstObjectOfType<SelectManager>();
+        if (manager is null)
+        {
+            Log.Error($"Answer '{GameObject.Path}' has no answer counter in the scene; a right answer ends its sequence itself");
+        }
+    }
 
     private void Wrong(GameManager game, Button btn)
     {

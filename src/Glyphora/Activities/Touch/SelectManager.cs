@@ -39,13 +39,6 @@ public sealed class SelectManager : Component
             SoundManagerCMOS.Instance?.StopSound(start.value);
         }
 
-        if (GameManager.Instance is { } game)
-        {
-            game.NextSequence();
-        }
-        else
-        {
-            Log.Error($"Answers '{GameObject.Path}' have no level controller to end their sequence");
-        }
+        SequenceEnd.Now(this);
     }
 }

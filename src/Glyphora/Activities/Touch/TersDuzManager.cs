@@ -66,13 +66,6 @@ public sealed class TersDuzManager : Component
         }
 
         yield return new WaitForSeconds(SoundManagerCMOS.LengthOf(value) + EndMarginSeconds);
-        if (GameManager.Instance is { } game)
-        {
-            game.NextSequence();
-        }
-        else
-        {
-            Log.Error($"Letters '{GameObject.Path}' have no level controller to end their sequence");
-        }
+        SequenceEnd.Now(this);
     }
 }

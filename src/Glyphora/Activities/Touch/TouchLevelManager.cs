@@ -64,7 +64,8 @@ public sealed class TouchLevelManager : Component
     {
         if (emptyBox.Count == 0)
         {
-            Log.Error($"Letter boxes '{GameObject.Path}' have no boxes; no letter can fill them and the sequence cannot end");
+            Log.Error($"Letter boxes '{GameObject.Path}' have no boxes to fill; the sequence is skipped");
+            StartRoutine(SequenceEnd.WhenStarted(this));
         }
     }
 
@@ -86,6 +87,6 @@ public sealed class TouchLevelManager : Component
     private IEnumerator End()
     {
         yield return new WaitForSeconds(EndSeconds);
-        GameManager.Instance?.NextSequence();
+        SequenceEnd.Now(this);
     }
 }

@@ -35,6 +35,12 @@ public sealed class TouchManager : Component
     {
         currentWord = "";
         winCount = validWords.Count;
+        if (winCount == 0)
+        {
+            Log.Error($"Touch grid '{GameObject.Path}' seeks no label; the sequence is skipped");
+            completing = true;
+            StartRoutine(SequenceEnd.WhenStarted(this));
+        }
     }
 
     protected override void Update()
@@ -140,7 +146,7 @@ public sealed class TouchManager : Component
         }
 
         yield return new WaitForSeconds(delay);
-        game?.NextSequence();
+        SequenceEnd.Now(this);
     }
 
     // Both sought words are reported; a grid that seeks one word has no second to report.

@@ -68,7 +68,8 @@ public sealed class TrueOrFalse : Component
             }
             else
             {
-                Log.Error($"Option '{GameObject.Path}' has no completion counter in the scene; its sequence cannot end");
+                Log.Error($"Option '{GameObject.Path}' has no completion counter in the scene; it ends its sequence itself");
+                SequenceEnd.Now(this);
             }
 
             yield break;

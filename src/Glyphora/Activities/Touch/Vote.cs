@@ -45,7 +45,8 @@ public sealed class Vote : Component
                 }
                 else
                 {
-                    Log.Error($"Vote '{GameObject.Path}' has no completion counter in the scene; its sequence cannot end");
+                    Log.Error($"Vote '{GameObject.Path}' has no completion counter in the scene; it ends its sequence itself");
+                    SequenceEnd.Now(this);
                 }
 
                 if (GetComponent<Image>() is { } picture)

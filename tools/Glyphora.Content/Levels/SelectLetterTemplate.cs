@@ -22,12 +22,12 @@ internal sealed class SelectLetterTemplate : TapLetterTemplate
     {
         var letter = LetterOfForm(plan.Answer, curriculum)!;
         var other = plan.Answer == letter.Upper ? letter.Lower : letter.Upper;
-        var card = SceneParts.Box(sequence, "Clue", new Vector2(0f, 324f), new Vector2(216f, 216f), Color.White, level.Panel("cue"));
+        var card = SceneParts.Box(sequence, "Clue", new Vector2(0f, 290f), new Vector2(216f, 216f), Color.White, level.Panel("cue"));
         var glyph = SceneParts.Rect(card, "Letter", Vector2.Zero, new Vector2(184f, 184f)).GameObject.AddComponent<Image>();
         glyph.Sprite = level.Content.Picture(GlyphPicture(other, curriculum));
         glyph.PreserveAspect = true;
 
-        var speaker = SceneParts.Rect(sequence, "Speaker", new Vector2(204f, 324f), new Vector2(120f, 120f));
+        var speaker = SceneParts.Rect(sequence, "Speaker", new Vector2(204f, 290f), new Vector2(120f, 120f));
         speaker.GameObject.AddComponent<Image>().Sprite = level.Content.Picture("art/buttons/sound-on@2x.png");
         var manager = sequence.GameObject.AddComponent<TersDuzManager>();
         manager.value = level.Content.WordId(letter.Lower);
@@ -46,8 +46,8 @@ internal sealed class SelectLetterTemplate : TapLetterTemplate
         var types = card.GameObject.AddComponent<Types>();
         types.checkType = right ? Activities.Common.Check.True : Activities.Common.Check.False;
         var letter = card.GameObject.AddComponent<Letter>();
+        // The counter says the letter's name once the right one is chosen; the letter itself stays silent.
         letter.value = id;
-        letter.isHaveSound = true;
         letter.greenSprite = level.Panel("letter-card-green");
         letter.redSprite = level.Panel("letter-card-red");
         SceneParts.Clicks(card.GameObject, letter, nameof(Letter.ButtonCheck));

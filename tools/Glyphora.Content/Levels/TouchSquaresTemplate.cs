@@ -50,7 +50,7 @@ internal sealed class TouchSquaresTemplate : TouchTemplate
         var letter = TapTemplate.LetterOfForm(plan.Answer, curriculum)!;
         var name = level.Content.WordId(letter.Lower);
         level.UseSounds(name);
-        var clue = SceneParts.Box(sequence, "Clue", new Vector2(0f, 330f), new Vector2(216f, 216f), Color.White, level.Panel("cue"));
+        var clue = SceneParts.Box(sequence, "Clue", new Vector2(0f, 290f), new Vector2(216f, 216f), Color.White, level.Panel("cue"));
         SceneParts.Picture(clue, "Letter", Vector2.Zero, 184f, level.Content.Picture(TapTemplate.GlyphPicture(plan.Answer, curriculum)));
 
         var manager = sequence.GameObject.AddComponent<TouchManager>();

@@ -77,11 +77,15 @@ public sealed class TouchLevelManager : Component
         }
     }
 
+    // A box filled while it flashed keeps its green.
     private IEnumerator Flash(GameObject box)
     {
         Show(box, red);
         yield return new WaitForSeconds(FlashSeconds);
-        Show(box, spritedefault);
+        if (emptyBox.Contains(box))
+        {
+            Show(box, spritedefault);
+        }
     }
 
     private IEnumerator End()

@@ -50,11 +50,15 @@ public class LetterBoxesAndPathsTests
         Assert.Same(GreenSprite, first.GetComponent<Image>()!.Sprite);
         Assert.True(first.Transform.GetChild(0).GameObject.ActiveSelf);
         Assert.False(second.Transform.GetChild(0).GameObject.ActiveSelf);
+        // A wrong letter and at once the right one: the flash does not undo the filled box.
+        fixture.Host.Tap(fixture.Find("Canvas/Sequence 1/e"));
         fixture.Host.Tap(fixture.Find("Canvas/Sequence 1/v"));
+        fixture.Host.RunFor(0.6);
+        Assert.Same(GreenSprite, second.GetComponent<Image>()!.Sprite);
 
         Assert.Equal(Said, fixture.Played()[^1]);
         var seconds = fixture.SecondsUntil(() => fixture.Game.currentSequenceIndex == 1, 3, "the next sequence");
-        Assert.InRange(seconds, 0.95, 1.05);
+        Assert.InRange(seconds, 0.35, 0.45);
         fixture.Host.Step();
         Assert.Equal((0, 0), (fixture.Results[0].performedTransactionsCount, fixture.Results[0].mistakeCount));
     }

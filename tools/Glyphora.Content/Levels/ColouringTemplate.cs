@@ -109,7 +109,7 @@ internal abstract class ColouringTemplate : LevelTemplate
         var layer = SceneParts.Box(tile, "Layer", Vector2.Zero, size, colour.Shade, sprite);
         layer.LocalScale = new Vector3(layerScale);
         layer.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        var side = MathF.Min(size.X, size.Y) * 0.5f;
+        var side = MathF.Min(MathF.Min(size.X, size.Y) * 0.5f, 96f);
         Symbol(level, layer, colour, side, Color.White);
         if (marked)
         {

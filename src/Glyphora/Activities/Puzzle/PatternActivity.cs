@@ -1,6 +1,8 @@
+using System.Collections;
 using Glyphora.Activities.Common;
 using Glyphora.Level;
 using Glyphora.Platform.Core;
+using Glyphora.Platform.Timing;
 using Glyphora.Platform.Tweening;
 
 namespace Glyphora.Activities.Puzzle;
@@ -36,6 +38,9 @@ public abstract class PatternActivity : Component
         currentIndex++;
     }
 
+    /// <summary>Ends the sequence <paramref name="seconds"/> of game time from now, unless the activity is switched off first.</summary>
+    protected void EndSequenceAfter(float seconds) => StartRoutine(EndSequence(seconds));
+
     protected override void Update()
     {
         if (GameManager.Instance is { isGameStarted: true } && Engine.Input.PointerPressed
@@ -43,5 +48,11 @@ public abstract class PatternActivity : Component
         {
             Tapped(tile);
         }
+    }
+
+    private static IEnumerator EndSequence(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        GameManager.Instance?.NextSequence();
     }
 }

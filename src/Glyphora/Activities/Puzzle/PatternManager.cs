@@ -1,6 +1,3 @@
-using System.Collections;
-using Glyphora.Level;
-using Glyphora.Platform.Timing;
 
 namespace Glyphora.Activities.Puzzle;
 
@@ -34,13 +31,7 @@ public sealed class PatternManager : PatternActivity
         Fill(tile, 1.5f);
         if (currentIndex == maxIndex + 1 && firstTile is { checkContinue: true })
         {
-            StartRoutine(End());
+            EndSequenceAfter(EndSeconds);
         }
-    }
-
-    private IEnumerator End()
-    {
-        yield return new WaitForSeconds(EndSeconds);
-        GameManager.Instance?.NextSequence();
     }
 }

@@ -1,6 +1,4 @@
-using System.Collections;
 using Glyphora.Level;
-using Glyphora.Platform.Timing;
 
 namespace Glyphora.Activities.Puzzle;
 
@@ -28,13 +26,7 @@ public sealed class PatternManagerQuon : PatternActivity
         Fill(tile, 0.8f);
         if (currentIndex == maxIndex + 1)
         {
-            StartRoutine(End());
+            EndSequenceAfter(EndSeconds);
         }
-    }
-
-    private IEnumerator End()
-    {
-        yield return new WaitForSeconds(EndSeconds);
-        GameManager.Instance?.NextSequence();
     }
 }

@@ -1,7 +1,4 @@
-using System.Collections;
-using Glyphora.Level;
 using Glyphora.Platform.Core;
-using Glyphora.Platform.Timing;
 using Glyphora.Platform.Tweening;
 using Glyphora.Platform.UI;
 using Glyphora.Session;
@@ -41,7 +38,7 @@ public sealed class PatternManagerScale : PatternActivity
             Fill(tile, 1f);
             if (currentIndex == maxIndex + 1)
             {
-                StartRoutine(End());
+                EndSequenceAfter(EndSeconds);
             }
         }
         else if (tile.colorTip != currentType)
@@ -65,11 +62,5 @@ public sealed class PatternManagerScale : PatternActivity
             warnedMarker = true;
             Log.Warning($"The pattern '{GameObject.Path}' has no step marker for tile {currentIndex}; the steps are not shown");
         }
-    }
-
-    private IEnumerator End()
-    {
-        yield return new WaitForSeconds(EndSeconds);
-        GameManager.Instance?.NextSequence();
     }
 }

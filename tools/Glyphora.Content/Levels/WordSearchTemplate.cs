@@ -1,4 +1,3 @@
-using System.Numerics;
 using Glyphora.Activities.Common;
 using Glyphora.Activities.Puzzle;
 using Glyphora.Platform.Core;
@@ -9,7 +8,8 @@ namespace Glyphora.Builder.Levels;
 /// <summary>
 /// Find the letter's words one after another in one grid: a chain of two or three words, each running right or down;
 /// the word to find shows its picture and name, and its first letter flashes as a hint. A found word is said, stays
-/// marked, and the next word's card takes its place. Every swipe is a judged answer.
+/// marked, and the next word's card takes its place. Every swipe is a judged answer, and so is any tap beside the
+/// squares, which is why the chain has no hint control.
 /// </summary>
 internal sealed class WordSearchTemplate : WordGridTemplate
 {
@@ -45,12 +45,6 @@ internal sealed class WordSearchTemplate : WordGridTemplate
                 squares[r, c].GameObject.AddComponent<ID>().id = w;
             }
 
-            var hint = SceneParts.Rect(card, "Hint", new Vector2(148f, 188f), new Vector2(96f, 96f)).GameObject;
-            var icon = hint.AddComponent<Image>();
-            icon.Sprite = level.Content.Picture("art/stars/star-on@2x.png");
-            var button = hint.AddComponent<HintButton>();
-            button.puzzleManager = manager;
-            SceneParts.Clicks(hint, button, nameof(HintButton.ClickButton));
             chain.puzzleManagerInSequences.Add(manager);
         }
 

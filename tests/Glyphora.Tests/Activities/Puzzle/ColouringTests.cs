@@ -79,6 +79,29 @@ public class ColouringTests
     }
 
     [Fact]
+    public void AMiswiredPatternWithoutStepMarkersOrAColouredLayerLogsALineForEachAndStillEnds()
+    {
+        using var board = new PuzzleBoard();
+        PatternManagerScale? pattern = null;
+        Patterns? bare = null;
+        board.Start(scene =>
+        {
+            bare = board.Tile(scene, 0, Colors.Red, 0f, layer: false);
+            pattern = new GameObject("Pattern", scene).AddComponent<PatternManagerScale>();
+        });
+        pattern!.CurrentColor(Red);
+
+        board.Tap(bare!);
+        board.Fixture.Host.RunFor(0.6);
+
+        Assert.True(bare!.clicked);
+        Assert.Equal(1, board.Game.currentSequenceIndex);
+        var warnings = board.Fixture.Host.Log.Entries.Where(e => e.Level == Glyphora.Platform.Logging.LogLevel.Warning).Select(e => e.Text).ToList();
+        Assert.Single(warnings, w => w.Contains("no step marker", StringComparison.Ordinal));
+        Assert.Single(warnings, w => w.Contains("no coloured layer", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void InTheStrictOrderATileOutOfOrderLosesTheLevelEvenWithItsColour()
     {
         using var board = new PuzzleBoard();

@@ -73,13 +73,17 @@ internal sealed class PuzzleBoard : IDisposable
         return puzzle;
     }
 
-    public Patterns Tile(Scene scene, int index, Colors color, float x, float y = 0f)
+    public Patterns Tile(Scene scene, int index, Colors color, float x, float y = 0f, bool layer = true)
     {
         var tile = new GameObject($"Tile {index}", scene);
         tile.Transform.Position = new Vector3(x, y, 0f);
         tile.AddComponent<SpriteRenderer>().Sprite = Current;
         tile.AddComponent<BoxCollider2D>();
-        new GameObject("Layer", tile.Transform).Transform.LocalScale = Vector3.Zero;
+        if (layer)
+        {
+            new GameObject("Layer", tile.Transform).Transform.LocalScale = Vector3.Zero;
+        }
+
         var pattern = tile.AddComponent<Patterns>();
         (pattern.patternIndex, pattern.colorTip) = (index, color);
         return pattern;

@@ -1,4 +1,5 @@
 using Glyphora.Activities.Common;
+using Glyphora.Activities.Puzzle;
 using Glyphora.Activities.Touch;
 using Glyphora.Analytics;
 using Glyphora.Content;
@@ -52,6 +53,22 @@ public static class GameTypes
         types.RegisterComponent<AppRatingCon>();
         types.RegisterComponent<AlertPopup>();
         types.RegisterComponent<AlertCon>();
+        types.RegisterComponent<PuzzleSquare>();
+        types.RegisterComponent<PuzzleManagerInSequence>();
+        types.RegisterComponent<SequenceManager>();
+        types.RegisterComponent<HintButton>();
+        types.RegisterComponent<PuzzleManager>();
+        types.RegisterRecord<ColorCheck>();
+        types.RegisterComponent<Patterns>();
+        types.RegisterComponent<PatternManagerScale>();
+        types.RegisterComponent<PatternManager>();
+        types.RegisterComponent<PatternManagerQuon>();
+        types.RegisterComponent<PaatteerrnManager>();
+        types.RegisterComponent<ObjeSetActive>();
+        types.RegisterComponent<PatternsButton>();
+        types.RegisterComponent<PatternButtonQuon>();
+        types.RegisterComponent<PatternButtonTekLevel>();
+        types.RegisterComponent<PatternsBtn>();
         types.RegisterComponent<Select>();
         types.RegisterComponent<SelectManager>();
         types.RegisterComponent<SelectManagerr>();

@@ -91,12 +91,20 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         output.WriteLine($"{rows} rows: " + string.Join(", ", places.OrderBy(p => p.Key).Select(p => $"{p.Key.Cards} cards, place {p.Key.Place + 1}: {p.Value}")));
     }
 
-    // Kinds whose activities count no answers and report no words: a wrong answer there only gives the feedback.
-    private static readonly HashSet<string> Unjudged =
-    [
-        "letter-boxes",
-        "true-false-path",
-    ];
+    // What each kind of level reports and counts where it differs from a choice of cards (each sequence one right word
+    // reported and one answer counted): whether its answers are reported as words, and how many answers a sequence won
+    // without a mistake counts (null: it counts none, so a mistake is feedback alone).
+    private static readonly (bool ReportsWords, Func<PlanSequence, int>? Answers) Cards = (true, _ => 1);
+
+    private static readonly Dictionary<string, (bool ReportsWords, Func<PlanSequence, int>? Answers)> Kinds = new(StringComparer.Ordinal)
+    {
+        ["word-search"] = (false, s => s.Answer.Split(' ').Length),
+        ["word-find"] = (false, null),
+        ["pattern-row"] = (false, null),
+        ["colour-picture"] = (false, null),
+        ["letter-boxes"] = (false, null),
+        ["true-false-path"] = (false, null),
+    };
 
     // The kind of an answer card of a row ("True", "False", or null for the default, True), or "" for no card at all.
     private static string? Kind(JsonNode obj) =>
@@ -142,19 +150,22 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
             faults.Add($"{results.Count} results queued for levels {string.Join(",", results.Select(r => r.levelTransaction!.level))}, not one per sequence");
         }
 
+        var kind = Kinds.GetValueOrDefault(entry.Template, Cards);
         var words = results.SelectMany(r => r.wordTransactions).ToList();
-        var judged = !Unjudged.Contains(entry.Template);
-        if (words.Count(w => w.isCorrect == 1) != (judged ? entry.Sequences.Count : 0))
+        var rightWords = kind.ReportsWords ? entry.Sequences.Count : 0;
+        if (words.Count(w => w.isCorrect == 1) != rightWords)
         {
-            faults.Add($"{words.Count(w => w.isCorrect == 1)} right answers reported for {entry.Sequences.Count} sequences");
+            faults.Add($"{words.Count(w => w.isCorrect == 1)} right answers reported for {entry.Sequences.Count} sequences, where {rightWords} are due");
         }
 
         if (mistakeFirst)
         {
             var first = results.FirstOrDefault()?.levelTransaction;
-            if (judged && (words.Count(w => w.isCorrect == 0) != 1 || first is not { performedTransactionsCount: 2, mistakeCount: 1 }))
+            var (answers, mistakes) = kind.Answers is { } count ? (count(entry.Sequences[0]) + 1, 1) : (0, 0);
+            var wrongWords = words.Count(w => w.isCorrect == 0);
+            if (wrongWords != (kind.ReportsWords ? 1 : 0) || first is null || first.performedTransactionsCount != answers || first.mistakeCount != mistakes)
             {
-                faults.Add($"the wrong answer gave {words.Count(w => w.isCorrect == 0)} wrong word reports and a first result of {first?.performedTransactionsCount} answers, {first?.mistakeCount} mistakes");
+                faults.Add($"the wrong answer gave {wrongWords} wrong word reports and a first result of {first?.performedTransactionsCount} answers, {first?.mistakeCount} mistakes, where {answers} and {mistakes} are due");
             }
 
             var voices = SoundManagerSecond.Instance!;

@@ -19,7 +19,7 @@ public class PlanCheckerTests
     [Theory]
     [InlineData("gap", "missing")]
     [InlineData("repeat", "a second time")]
-    [InlineData("unknown template", "no template 'drag-picture' (there are letter-boxes, select-letter, select-picture, tap-letter, tap-picture, ")]
+    [InlineData("unknown template", "no template 'drag-picture' (there are ")]
     [InlineData("unknown word", "is not a word of the curriculum")]
     [InlineData("decoy with the letter", "the decoy 'kedi' has E too")]
     [InlineData("letter out of order", "letter 'e' after 'l', against the teaching order")]

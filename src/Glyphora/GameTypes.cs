@@ -1,4 +1,5 @@
 using Glyphora.Activities.Common;
+using Glyphora.Activities.Drag;
 using Glyphora.Analytics;
 using Glyphora.Content;
 using Glyphora.Level;
@@ -51,5 +52,16 @@ public static class GameTypes
         types.RegisterComponent<AppRatingCon>();
         types.RegisterComponent<AlertPopup>();
         types.RegisterComponent<AlertCon>();
+        types.RegisterComponent<ItemSlot>();
+        types.RegisterComponent<DragLetter>();
+        types.RegisterComponent<TwoDragLetter>();
+        types.RegisterComponent<PairingLevelManager>();
+        types.RegisterComponent<DragExtraPoint>();
+        types.RegisterComponent<DragsExtrasPoints>();
+        types.RegisterComponent<DragLights>();
+        types.RegisterComponent<ScroolBarDrag>();
+        types.RegisterComponent<DragExtraLevelManager>();
+        types.RegisterComponent<PopUp>();
+        types.RegisterComponent<Pop_Up>();
     }
 }

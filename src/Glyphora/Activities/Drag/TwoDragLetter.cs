@@ -1,0 +1,157 @@
+using System.Numerics;
+using Glyphora.Activities.Common;
+using Glyphora.Level;
+using Glyphora.Platform.Core;
+using Glyphora.Platform.Input;
+using Glyphora.Platform.Tweening;
+using Glyphora.Platform.UI;
+using Glyphora.Session;
+
+namespace Glyphora.Activities.Drag;
+
+/// <summary>
+/// A piece on the canvas judged by kind that may be half of a pair and may be tied to one slot
+/// (<see cref="targetSlot"/>). Slots of the first accepting kind gate at <see cref="tolerance"/>, slots of the second
+/// at a fixed <see cref="SecondKindGate"/>; a pair's word is said once, when its second half lands.
+/// </summary>
+public sealed class TwoDragLetter : Component, IPointerPressHandler, IDragStartHandler, IDragHandler, IPointerReleaseHandler
+{
+    public const float SecondKindGate = 150f;
+
+    private const float HomeSeconds = 1f;
+    private const float ScaleSeconds = 0.1f;
+
+    public Canvas? canvas;
+    public int tolerance = 100;
+    public float keySize = 1f;
+    public List<Transform> slotsTransform = [];
+    public PairingLevelManager? plm;
+    public GameObject? startTarget;
+    public bool scaleAnim;
+    public string value = "";
+    public TwoDragLetter? secondDragLetter;
+    public bool secondDragLeffetIsFinished;
+    public List<GameObject> targetSlot = [];
+
+    private Vector3 positionAtStart;
+
+    public Transform? GetClosestSlot(IReadOnlyList<Transform> slots) => SlotSearch.Closest(slots, Transform.Position, s => s.Position);
+
+    /// <summary>Says the piece's word, when it has one.</summary>
+    public void SetSound()
+    {
+        if (!string.IsNullOrEmpty(value))
+        {
+            SoundManagerCMOS.Play(this, value);
+        }
+    }
+
+    public void OnPointerPress(PointerEvent pointer)
+    {
+    }
+
+    public void OnDragStart(PointerEvent pointer)
+    {
+    }
+
+    public void OnDrag(PointerEvent pointer)
+    {
+        if (!secondDragLeffetIsFinished && Transform is RectTransform rect)
+        {
+            rect.AnchoredPosition += pointer.Delta / (canvas?.ScaleFactor ?? 1f);
+        }
+    }
+
+    public void OnPointerRelease(PointerEvent pointer)
+    {
+        if (secondDragLeffetIsFinished || GetClosestSlot(slotsTransform) is not { } slot || slot.GetComponent<ItemSlot>() is not { } itemSlot)
+        {
+            return;
+        }
+
+        var piece = GetComponent<Types>()?.checkType ?? Check.False;
+        var near = SlotSearch.Within(Transform.Position, slot.Position, itemSlot.check == Check.True2 ? SecondKindGate : tolerance);
+        switch (itemSlot.check)
+        {
+            case Check.True or Check.True2 when near && piece == itemSlot.check && IsTarget(slot):
+                Place(slot, itemSlot);
+                break;
+            case Check.True or Check.True2:
+                Count();
+                if (itemSlot.check == Check.True)
+                {
+                    APIController.Instance?.Vibration();
+                }
+
+                GoHome();
+                break;
+            default:
+                APIController.Instance?.Vibration();
+                GoHome();
+                break;
+        }
+    }
+
+    protected override void Start()
+    {
+        slotsTransform.AddRange(SlotSearch.Collect(this));
+        positionAtStart = Transform.Position;
+        plm = Engine.Scenes.FindFirstObjectOfType<PairingLevelManager>();
+        if (plm is null)
+        {
+            Log.Error($"Drag piece '{GameObject.Path}' has no activity to count for");
+            return;
+        }
+
+        SlotSearch.TakesPointer(this, plm.Skip);
+    }
+
+    private bool IsTarget(Transform slot) => targetSlot.Count == 0 || targetSlot[0]?.Transform == slot;
+
+    private void Count()
+    {
+        if (GameManager.Instance is not { } game)
+        {
+            return;
+        }
+
+        if (game.hasWord)
+        {
+            LevelTransactionManager.Instance?.SendWrongWord(value, game.duration);
+        }
+
+        game.performendCount++;
+        game.mistakeCount++;
+    }
+
+    private void GoHome() =>
+        Transform.MoveTo(startTarget?.Transform.Position ?? positionAtStart, HomeSeconds).SetEase(Ease.Linear);
+
+    private void Place(Transform slot, ItemSlot itemSlot)
+    {
+        if (GameManager.Instance is { } game)
+        {
+            game.performendCount++;
+        }
+
+        Transform.Position = slot.Position;
+        itemSlot.item = true;
+        itemSlot.check = Check.False;
+        secondDragLeffetIsFinished = true;
+        if (secondDragLetter is null || secondDragLetter.secondDragLeffetIsFinished)
+        {
+            SetSound();
+        }
+
+        plm?.Check();
+        if (scaleAnim)
+        {
+            Transform.ScaleTo(keySize, ScaleSeconds);
+        }
+
+        if (plm?.selectedSprite is { } sprite && GetComponent<Image>() is { } image)
+        {
+            image.Sprite = sprite;
+        }
+    }
+}

@@ -13,12 +13,12 @@ using Glyphora.Session;
 namespace Glyphora.Activities.Drag;
 
 /// <summary>
-/// A numbered card dragged onto the free slot of its number (<see cref="ID.id"/> = <see cref="currentIndex"/>) within
+/// A numbered card dragged onto the free slot of its number (<see cref="ID.id"/> = <see cref="NumberedPiece.currentIndex"/>) within
 /// <see cref="tolerance"/> world units. A right drop takes the slot, glides in, says and reports the card's word, may
 /// complete a word group, and counts for the activity's <see cref="DragExtraLevelManager"/>; a wrong one sends the card
 /// home and is a mistake, unless the card never left home.
 /// </summary>
-public sealed class DragExtraPoint : Component, IPointerPressHandler, IDragHandler, IPointerReleaseHandler
+public sealed class DragExtraPoint : NumberedPiece
 {
     private const float HomeSeconds = 0.25f;
     private const float IntoSlotSeconds = 0.5f;
@@ -28,7 +28,6 @@ public sealed class DragExtraPoint : Component, IPointerPressHandler, IDragHandl
     private const float NoSoundSeconds = 2f;
     private const float WinMarginSeconds = 0.4f;
 
-    public int currentIndex;
     public float tolerance = 1f;
     public string value = "";
     public bool isLetter;
@@ -50,25 +49,19 @@ public sealed class DragExtraPoint : Component, IPointerPressHandler, IDragHandl
     public bool isFirstTouchDone;
     public Transform? save;
     public Transform? canvasParent;
-    public List<Transform> slotsTransform = [];
-    public DragExtraLevelManager? plm;
 
-    private bool placed;
-
-    public Transform? GetClosestSlot(IReadOnlyList<Transform> slots) => SlotSearch.Closest(slots, SlotSearch.CameraWorld(Transform), SlotSearch.CameraWorld);
-
-    public void OnPointerPress(PointerEvent pointer)
+    public override void OnPointerPress(PointerEvent pointer)
     {
-        if (!started && !placed)
+        if (!started && !Placed)
         {
             startTarget = SlotSearch.CameraWorld(Transform);
             started = true;
         }
     }
 
-    public void OnDrag(PointerEvent pointer)
+    public override void OnDrag(PointerEvent pointer)
     {
-        if (placed)
+        if (Placed)
         {
             return;
         }
@@ -83,13 +76,8 @@ public sealed class DragExtraPoint : Component, IPointerPressHandler, IDragHandl
         SlotSearch.PlaceAtCameraWorld(Transform, pointer.WorldPosition with { Z = 0f });
     }
 
-    public void OnPointerRelease(PointerEvent pointer)
+    protected override void Release()
     {
-        if (placed)
-        {
-            return;
-        }
-
         Lift();
         if (GetClosestSlot(slotsTransform) is not { } slot)
         {
@@ -133,15 +121,7 @@ public sealed class DragExtraPoint : Component, IPointerPressHandler, IDragHandl
     protected override void Start()
     {
         canvasParent = GameObject.GetComponentInParent<Canvas>()?.Transform;
-        slotsTransform.AddRange(SlotSearch.Collect(this));
-        plm = Engine.Scenes.FindFirstObjectOfType<DragExtraLevelManager>();
-        if (plm is null)
-        {
-            Log.Error($"Drag piece '{GameObject.Path}' has no activity to count for");
-            return;
-        }
-
-        SlotSearch.TakesPointer(this, plm.Skip);
+        base.Start();
     }
 
     private void Lift()
@@ -186,7 +166,7 @@ public sealed class DragExtraPoint : Component, IPointerPressHandler, IDragHandl
             }
         }
 
-        placed = true;
+        Placed = true;
         if (makeSmall)
         {
             Transform.ScaleTo(0f, ScaleSeconds);

@@ -38,7 +38,9 @@ internal sealed class DragScene : IDisposable
 
     public (int Answers, int Mistakes) Counts => (Fixture.Game.performendCount, Fixture.Game.mistakeCount);
 
-    public GameObject Find(string name) => Fixture.Find("Canvas/Sequence 1/" + name);
+    /// <summary>The object of that name anywhere on the level canvas, as cards move between parents.</summary>
+    public GameObject Find(string name) =>
+        Fixture.Find("Canvas").GetComponentsInChildren<Transform>(includeInactive: true).First(t => t.Name == name).GameObject;
 
     /// <summary>A white box that takes the pointer, <paramref name="at"/> pixels from the sequence's centre.</summary>
     public static RectTransform Box(Transform parent, string name, Vector2 at, float size = 160f) =>

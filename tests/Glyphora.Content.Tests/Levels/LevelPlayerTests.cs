@@ -62,6 +62,11 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
             {
                 var cards = sequence!["children"]!.AsArray().Where(c => Component(c!, "TapTheRightOne") is not null)
                     .OrderBy(c => (float)c!["rect"]!["anchoredPosition"]![0]!).ToList();
+                if (cards.Count == 0)
+                {
+                    continue; // not a row of tap cards
+                }
+
                 var right = cards.FindIndex(c => (string?)Component(c!, "Types")!["fields"]?["checkType"] is null or "True");
                 places[(cards.Count, right)] = places.GetValueOrDefault((cards.Count, right)) + 1;
                 rows++;

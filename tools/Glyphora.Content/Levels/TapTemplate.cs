@@ -72,18 +72,18 @@ internal abstract class TapTemplate : LevelTemplate
     protected abstract string WordOf(string option, CurriculumFile curriculum);
 
     /// <summary>The picture of a letter's form ("E" or "e") in the base content: in its theme's colour, or <paramref name="plain"/>.</summary>
-    protected static string GlyphPicture(string form, CurriculumFile curriculum, bool plain = false)
+    internal static string GlyphPicture(string form, CurriculumFile curriculum, bool plain = false)
     {
         var letter = curriculum.Letters.First(l => l.Upper == form || l.Lower == form);
         var path = plain ? Layout.PlainGlyph(letter, letter.Upper == form) : Layout.LetterGlyph(letter, letter.Upper == form);
         return path["base/".Length..] + "@2x.png";
     }
 
-    protected static LetterInfo? LetterOfForm(string form, CurriculumFile curriculum) =>
+    internal static LetterInfo? LetterOfForm(string form, CurriculumFile curriculum) =>
         curriculum.Letters.FirstOrDefault(l => l.Upper == form || l.Lower == form);
 
     // The first level of a letter opens with its video, which the child may skip; then every level waits for input to open.
-    private static List<System.Text.Json.Nodes.JsonObject> Opening(LevelSkeleton level)
+    internal static List<System.Text.Json.Nodes.JsonObject> Opening(LevelSkeleton level)
     {
         var steps = new List<System.Text.Json.Nodes.JsonObject>();
         if (level.Screen.isFirstLevel)

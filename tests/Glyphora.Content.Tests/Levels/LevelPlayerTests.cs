@@ -91,6 +91,21 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         output.WriteLine($"{rows} rows: " + string.Join(", ", places.OrderBy(p => p.Key).Select(p => $"{p.Key.Cards} cards, place {p.Key.Place + 1}: {p.Value}")));
     }
 
+    // What a sequence of each kind reports: its right words, and with one wrong answer first, its judged answers,
+    // mistakes, wrong words and whether the wrong-answer voice line plays. A tap sequence judges one answer.
+    private static (int Right, int Answers, int Mistakes, int Wrong, bool Voice) Reports(string template, PlanSequence sequence) => template switch
+    {
+        // each letter lands, then the word: one more answer
+        "drag-word" => (1, sequence.Answer.Length + 2, 1, 1, true),
+        // every picture reports its basket's letter; a wrong basket is no voice line
+        "drag-sort" => (sequence.Decoys.Count + 1, sequence.Decoys.Count + 2, 1, 1, false),
+        // both pictures report their words
+        "drag-group" => (2, 3, 1, 1, true),
+        // lamps count nothing but the lit sequence's word
+        "drag-lights" => (1, 1, 0, 0, false),
+        _ => (1, 2, 1, 1, true),
+    };
+
     private static JsonNode? Component(JsonNode obj, string type) => obj["components"]!.AsArray().FirstOrDefault(c => (string?)c!["type"] == type);
 
     // Plays one level in a fresh run of the game: an offline guest whose record reaches every level, the content host
@@ -129,24 +144,26 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         }
 
         var words = results.SelectMany(r => r.wordTransactions).ToList();
-        if (words.Count(w => w.isCorrect == 1) != entry.Sequences.Count)
+        var right = entry.Sequences.Sum(s => Reports(entry.Template, s).Right);
+        if (words.Count(w => w.isCorrect == 1) != right)
         {
-            faults.Add($"{words.Count(w => w.isCorrect == 1)} right answers reported for {entry.Sequences.Count} sequences");
+            faults.Add($"{words.Count(w => w.isCorrect == 1)} right answers reported for {entry.Sequences.Count} sequences, where {right} are due");
         }
 
         if (mistakeFirst)
         {
             var first = results.FirstOrDefault()?.levelTransaction;
-            if (words.Count(w => w.isCorrect == 0) != 1 || first is not { performedTransactionsCount: 2, mistakeCount: 1 })
+            var due = Reports(entry.Template, entry.Sequences[0]);
+            if (words.Count(w => w.isCorrect == 0) != due.Wrong || first?.performedTransactionsCount != due.Answers || first.mistakeCount != due.Mistakes)
             {
-                faults.Add($"the wrong answer gave {words.Count(w => w.isCorrect == 0)} wrong word reports and a first result of {first?.performedTransactionsCount} answers, {first?.mistakeCount} mistakes");
+                faults.Add($"the wrong answer gave {words.Count(w => w.isCorrect == 0)} wrong word reports and a first result of {first?.performedTransactionsCount} answers, {first?.mistakeCount} mistakes, where {due} are due");
             }
 
             var voices = SoundManagerSecond.Instance!;
             var lines = voices.sounds.Where(s => voices.hataliIsaretleme.Contains(s.globalName)).Select(s => s.Turkish?.Name).ToHashSet();
-            if (!host.Audio.Plays.Any(p => lines.Contains(p.ClipName)))
+            if (host.Audio.Plays.Any(p => lines.Contains(p.ClipName)) != due.Voice)
             {
-                faults.Add("the wrong answer played no wrong-answer voice line");
+                faults.Add(due.Voice ? "the wrong answer played no wrong-answer voice line" : "a wrong-answer voice line played where this kind gives none");
             }
         }
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-using System.Text.Json.Nodes;
 using Glyphora.Activities.Common;
 using Glyphora.Activities.Drag;
 using Glyphora.Builder.Curriculum;
@@ -14,71 +12,43 @@ namespace Glyphora.Builder.Levels;
 /// letters in a row below, in an order drawn from the level's number. The right card snaps in and the letter's name is
 /// said; a look-alike goes back to its place as a mistake.
 /// </summary>
-internal sealed class DragLetterTemplate : LevelTemplate
+internal sealed class DragLetterTemplate : DragTemplate
 {
     private const float CardSize = 240f;
     private const float SlotSize = 360f;
-    private const float Spacing = 384f;
 
     public override string Name => "drag-letter";
 
     // The sequences are those of the tap-letter kind: a form of the letter and forms of other letters.
     public override IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum) => LevelTemplates.Find("tap-letter")!.Check(entry, curriculum);
 
-    public override LevelSolution Build(LevelSkeleton level, PlanEntry entry, CurriculumFile curriculum)
+    protected override (List<(string From, string To)> Drags, (string From, string To) Wrong) Sequence(
+        LevelSkeleton level, RectTransform sequence, PlanEntry entry, int index, Random random, CurriculumFile curriculum)
     {
-        var random = new Random(entry.Number);
+        var plan = entry.Sequences[index];
+        var name = level.Content.WordId(TapTemplate.LetterOfForm(plan.Answer, curriculum)!.Lower);
+        level.UseSounds(name);
+        var manager = sequence.GameObject.AddComponent<PairingLevelManager>();
+        manager.value = name;
+
+        var slot = Card(level, sequence, "Slot", new(0f, 200f), SlotSize, "letter-card", takesPointer: false);
+        Glyph(level, slot, plan.Answer, curriculum, SlotSize - 72f).Color = new Color(1f, 1f, 1f, 0.3f);
+        var itemSlot = slot.GameObject.AddComponent<ItemSlot>();
+        itemSlot.check = Activities.Common.Check.True;
+        manager.slots = [itemSlot];
+
         var canvas = level.Root.GameObject.GetComponent<Canvas>();
-        var steps = TapTemplate.Opening(level);
-        JsonObject? wrongDrop = null;
-        var wrongAt = 0;
-        for (var i = 0; i < entry.Sequences.Count; i++)
+        var options = plan.Decoys.Prepend(plan.Answer).ToList();
+        var order = Enumerable.Range(0, options.Count).OrderBy(_ => random.Next()).ToList();
+        for (var place = 0; place < options.Count; place++)
         {
-            var sequence = entry.Sequences[i];
-            var rect = level.AddSequence();
-            var name = level.Content.WordId(TapTemplate.LetterOfForm(sequence.Answer, curriculum)!.Lower);
-            level.UseSounds(name);
-            var manager = rect.GameObject.AddComponent<PairingLevelManager>();
-            manager.value = name;
-
-            var slot = SceneParts.Box(rect, "Slot", new Vector2(0f, 200f), new Vector2(SlotSize, SlotSize), Color.White, level.Panel("letter-card"));
-            slot.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-            Glyph(level, slot, sequence.Answer, curriculum, SlotSize - 72f).Color = new Color(1f, 1f, 1f, 0.3f);
-            var itemSlot = slot.GameObject.AddComponent<ItemSlot>();
-            itemSlot.check = Activities.Common.Check.True;
-            manager.slots = [itemSlot];
-
-            var options = sequence.Decoys.Prepend(sequence.Answer).ToList();
-            var order = Enumerable.Range(0, options.Count).OrderBy(_ => random.Next()).ToList();
-            for (var place = 0; place < options.Count; place++)
-            {
-                var option = options[order[place]];
-                var card = SceneParts.Box(rect, option, new Vector2((place - ((options.Count - 1) / 2f)) * Spacing, -270f), new Vector2(CardSize, CardSize), Color.White, level.Panel("card"));
-                Glyph(level, card, option, curriculum, CardSize - 48f);
-                card.GameObject.AddComponent<Types>().checkType = order[place] == 0 ? Activities.Common.Check.True : Activities.Common.Check.False;
-                card.GameObject.AddComponent<DragLetter>().canvas = canvas;
-            }
-
-            var path = LevelSkeleton.SequencePath(i + 1);
-            steps.Add(LevelSolution.WaitActive(path, 10));
-            if (i == 0)
-            {
-                (wrongDrop, wrongAt) = (LevelSolution.Drag($"{path}/{sequence.Decoys[random.Next(sequence.Decoys.Count)]}", $"{path}/Slot"), steps.Count);
-            }
-
-            steps.Add(LevelSolution.Drag($"{path}/{sequence.Answer}", $"{path}/Slot"));
+            var option = options[order[place]];
+            var card = Card(level, sequence, option, InRow(place, options.Count, 384f, -270f), CardSize);
+            Glyph(level, card, option, curriculum, CardSize - 48f);
+            card.GameObject.AddComponent<Types>().checkType = order[place] == 0 ? Activities.Common.Check.True : Activities.Common.Check.False;
+            card.GameObject.AddComponent<DragLetter>().canvas = canvas;
         }
 
-        steps.Add(new JsonObject { ["waitInactive"] = LevelSkeleton.ReadyCue, ["timeout"] = 30 });
-        return new LevelSolution(steps, [.. steps[..wrongAt], wrongDrop!, LevelSolution.Wait(0.5), .. steps[wrongAt..]]);
-    }
-
-    private static Image Glyph(LevelSkeleton level, Transform card, string form, CurriculumFile curriculum, float size)
-    {
-        var glyph = SceneParts.Rect(card, "Glyph", Vector2.Zero, new Vector2(size, size)).GameObject.AddComponent<Image>();
-        glyph.Sprite = level.Content.Picture(TapTemplate.GlyphPicture(form, curriculum, plain: true));
-        glyph.PreserveAspect = true;
-        glyph.RaycastTarget = false;
-        return glyph;
+        return ([(plan.Answer, "Slot")], (plan.Decoys[random.Next(plan.Decoys.Count)], "Slot"));
     }
 }

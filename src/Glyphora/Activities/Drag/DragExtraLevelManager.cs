@@ -6,7 +6,6 @@ using Glyphora.Platform.Animation;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Timing;
 using Glyphora.Platform.UI;
-using Glyphora.Session;
 
 namespace Glyphora.Activities.Drag;
 
@@ -43,11 +42,7 @@ public sealed class DragExtraLevelManager : Component
 
         if (!string.IsNullOrEmpty(value) && GameManager.Instance is { } game)
         {
-            if (game.hasWord)
-            {
-                LevelTransactionManager.Instance?.SendCorrectWord(value, game.duration);
-            }
-
+            SlotSearch.Report(game, value, correct: true);
             game.performendCount++;
         }
 

@@ -104,11 +104,7 @@ public sealed class DragExtraPoint : NumberedPiece
             SlotSearch.MoveInCameraWorld(Transform, startTarget, HomeSeconds);
             if (GameManager.Instance is { } game)
             {
-                if (game.hasWord)
-                {
-                    LevelTransactionManager.Instance?.SendWrongWord(value, game.duration);
-                }
-
+                SlotSearch.Report(game, value, correct: false);
                 game.performendCount++;
                 game.mistakeCount++;
             }
@@ -205,9 +201,9 @@ public sealed class DragExtraPoint : NumberedPiece
         id.item = true;
         if (GameManager.Instance is { } game)
         {
-            if (game.hasWord && !isLetter)
+            if (!isLetter)
             {
-                LevelTransactionManager.Instance?.SendCorrectWord(value, game.duration);
+                SlotSearch.Report(game, value, correct: true);
             }
 
             game.performendCount++;

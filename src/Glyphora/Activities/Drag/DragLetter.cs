@@ -117,11 +117,7 @@ public sealed class DragLetter : Component, IPointerPressHandler, IDragStartHand
     {
         if (GameManager.Instance is { } game)
         {
-            if (game.hasWord)
-            {
-                LevelTransactionManager.Instance?.SendWrongWord(manager?.value, game.duration);
-            }
-
+            SlotSearch.Report(game, manager?.value, correct: false);
             game.performendCount++;
             game.mistakeCount++;
         }

@@ -1,6 +1,5 @@
 using Glyphora.Level;
 using Glyphora.Platform.Core;
-using Glyphora.Session;
 
 namespace Glyphora.Activities.Drag;
 
@@ -38,11 +37,7 @@ public sealed class DragsExtrasPoints : NumberedPiece
                 SoundManagerCMOS.Play(this, id.value);
                 if (game is not null)
                 {
-                    if (game.hasWord)
-                    {
-                        LevelTransactionManager.Instance?.SendCorrectWord(id.value, game.duration);
-                    }
-
+                    SlotSearch.Report(game, id.value, correct: true);
                     game.performendCount++;
                 }
             }
@@ -57,11 +52,7 @@ public sealed class DragsExtrasPoints : NumberedPiece
 
         if (game is not null)
         {
-            if (game.hasWord)
-            {
-                LevelTransactionManager.Instance?.SendWrongWord(id?.value, game.duration);
-            }
-
+            SlotSearch.Report(game, id?.value, correct: false);
             game.performendCount++;
             game.mistakeCount++;
         }

@@ -3,7 +3,6 @@ using Glyphora.Level;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Timing;
-using Glyphora.Session;
 
 namespace Glyphora.Activities.Drag;
 
@@ -31,17 +30,10 @@ public sealed class PairingLevelManager : Component
             return;
         }
 
-        if (GameManager.Instance is { hasWord: true } game && LevelTransactionManager.Instance is { } recorder)
+        if (GameManager.Instance is { } game)
         {
-            if (!string.IsNullOrEmpty(value))
-            {
-                recorder.SendCorrectWord(value, game.duration);
-            }
-
-            if (!string.IsNullOrEmpty(value2))
-            {
-                recorder.SendCorrectWord(value2, game.duration);
-            }
+            SlotSearch.Report(game, value, correct: true);
+            SlotSearch.Report(game, value2, correct: true);
         }
 
         if (!string.IsNullOrEmpty(value))

@@ -64,10 +64,7 @@ public sealed class ScroolBarDrag : NumberedPiece, IDragStartHandler
                 SoundManagerCMOS.Play(this, wordID);
             }
 
-            if (game.hasWord)
-            {
-                LevelTransactionManager.Instance?.SendCorrectWord(wordID, game.duration);
-            }
+            SlotSearch.Report(game, wordID, correct: true);
 
             game.performendCount++;
             if (isFinish)
@@ -82,11 +79,7 @@ public sealed class ScroolBarDrag : NumberedPiece, IDragStartHandler
             return;
         }
 
-        if (game.hasWord)
-        {
-            LevelTransactionManager.Instance?.SendWrongWord(wordID, game.duration);
-        }
-
+        SlotSearch.Report(game, wordID, correct: false);
         game.performendCount++;
         game.mistakeCount++;
         BackIntoStrip();

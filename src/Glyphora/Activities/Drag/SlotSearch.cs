@@ -99,6 +99,24 @@ internal static class SlotSearch
         return false;
     }
 
+    /// <summary>Reports a word answer while the level reports words; an empty identifier is not reported.</summary>
+    public static void Report(GameManager game, string? word, bool correct)
+    {
+        if (!game.hasWord || string.IsNullOrEmpty(word) || Session.LevelTransactionManager.Instance is not { } recorder)
+        {
+            return;
+        }
+
+        if (correct)
+        {
+            recorder.SendCorrectWord(word, game.duration);
+        }
+        else
+        {
+            recorder.SendWrongWord(word, game.duration);
+        }
+    }
+
     /// <summary>A routine that, once the level takes answers, hands over to the next sequence: for an activity that cannot be played.</summary>
     public static IEnumerator SkipWhenStarted()
     {

@@ -115,11 +115,7 @@ public sealed class TwoDragLetter : Component, IPointerPressHandler, IDragStartH
             return;
         }
 
-        if (game.hasWord)
-        {
-            LevelTransactionManager.Instance?.SendWrongWord(value, game.duration);
-        }
-
+        SlotSearch.Report(game, value, correct: false);
         game.performendCount++;
         game.mistakeCount++;
     }

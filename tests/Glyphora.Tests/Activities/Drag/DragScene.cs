@@ -13,6 +13,7 @@ namespace Glyphora.Tests.Activities.Drag;
 internal sealed class DragScene : IDisposable
 {
     public const string Word = "d1000000-0000-4000-8000-000000000001";
+    public const string Group = "d1000000-0000-4000-8000-000000000002";
     public const string WrongLine = "wrong-line";
     public const float PixelsPerUnit = 108f;
 
@@ -20,6 +21,7 @@ internal sealed class DragScene : IDisposable
     {
         Fixture = new LevelFixture { Sequences = 2 };
         Fixture.Sounds.Add(Fixture.Sound(Word, wordSeconds));
+        Fixture.Sounds.Add(Fixture.Sound(Group, 1));
         Fixture.Voices.hataliIsaretleme = [WrongLine];
         Fixture.Voices.sounds.Add(Fixture.Sound(WrongLine, 1));
         Fixture.Extra = scene =>

@@ -35,6 +35,48 @@ public class NumberedDragTests
         Assert.Equal(right ? 1 : 2, scene.Find("Manager").GetComponent<DragExtraLevelManager>()!.sayac);
     }
 
+    [Theory]
+    [InlineData(nameof(DragExtraPoint), 1, 1, 1, 0.25)]
+    [InlineData(nameof(DragsExtrasPoints), 1, 0, 1, 0.5)] // no wrong-answer voice
+    [InlineData(nameof(DragLights), 0, 0, 0, 0.5)] // nothing counted, reported or said
+    [InlineData(nameof(ScroolBarDrag), 1, 1, 1, 0)] // straight back into its place in the strip
+    public void AWrongNumberSendsTheCardHomeWithItsKindsFeedback(string kind, int mistakes, int voiceLines, int wrongWords, double homeSeconds)
+    {
+        using var scene = Cards(kind, 2, wordCards: true);
+        var card = scene.Find("Card 1");
+        var home = card.Transform.Position;
+
+        scene.Drop("Card 1", "Slot 2");
+        scene.Fixture.Host.Step();
+        Assert.Equal(homeSeconds == 0, card.Transform.Position == home);
+        scene.Fixture.Host.RunFor(homeSeconds + 0.05);
+
+        Assert.Equal(home, card.Transform.Position);
+        Assert.Equal((mistakes, mistakes), scene.Counts);
+        Assert.Equal(voiceLines, scene.Played(DragScene.WrongLine));
+        Assert.Equal(Enumerable.Repeat(((string?)DragScene.Word, 0), wrongWords), LevelTransactionManager.Instance!.wordTransactions.Select(w => (w.wordId, w.isCorrect)));
+        if (kind == nameof(ScroolBarDrag))
+        {
+            Assert.Equal((scene.Find("Strip").Transform, 0), (card.Transform.Parent!, card.Transform.SiblingIndex));
+        }
+    }
+
+    [Fact]
+    public void AWordGroupIsSaidOnceWhenItsLastCardLands()
+    {
+        using var scene = Cards(nameof(DragExtraPoint), 2, wordCards: true, group: true);
+
+        scene.Drop("Card 1", "Slot 1");
+        scene.Fixture.Host.RunFor(0.6);
+        Assert.Equal(0, scene.Played(DragScene.Group));
+
+        scene.Drop("Card 2", "Slot 2");
+        scene.Fixture.Host.RunFor(0.6);
+        Assert.Equal(1, scene.Played(DragScene.Group));
+        Assert.Single(scene.Fixture.Host.Log.Entries, e => e.Text == "ses geldi");
+        Assert.Equal([(DragScene.Word, 1), (DragScene.Word, 1)], LevelTransactionManager.Instance!.wordTransactions.Select(w => (w.wordId, w.isCorrect)));
+    }
+
     [Fact]
     public void ACardTappedWithoutMovingOnlyGivesTheMistakeFeedback()
     {
@@ -156,7 +198,7 @@ public class NumberedDragTests
     // Cards along the bottom, numbered from 1, and their slots in a row above; the strip kind holds its cards in a
     // strip object and lifts them onto a board.
     private static DragScene Cards(string kind, int count, bool managerWord = false, bool duplicate = false,
-        bool slotWithoutId = false, string fault = "", bool demonstration = false) => new((sequence, canvas) =>
+        bool slotWithoutId = false, string fault = "", bool demonstration = false, bool wordCards = false, bool group = false) => new((sequence, canvas) =>
     {
         var manager = DragScene.Box(sequence, "Manager", new Vector2(0f, 480f), 10f).GameObject.AddComponent<DragExtraLevelManager>();
         manager.value = managerWord ? DragScene.Word : "";
@@ -169,6 +211,7 @@ public class NumberedDragTests
             slot.AddComponent<ItemSlot>();
             var id = slot.AddComponent<ID>();
             id.id = i;
+            (id.value, id.playSound) = (wordCards ? DragScene.Word : "", wordCards);
             slots.Add(id);
             AddCard(kind, i == 1 && fault == "no collider" ? sequence : strip, board, $"Card {i}", i, new Vector2((i - 1) * 500f - 400f, -300f), fault == "no collider" && i == 1);
         }
@@ -184,6 +227,12 @@ public class NumberedDragTests
         }
 
         manager.slots = fault == "no slots" ? [] : [.. slots];
+        if (group)
+        {
+            var groups = DragScene.Box(sequence, "Groups", new Vector2(0f, 500f), 10f).GameObject.AddComponent<Glyphora.Level.CompletedWordSounds>();
+            groups.slotsIdLists = [new Glyphora.Level.SlotsIdList { sekansName = "both", sekansId = DragScene.Group, slots = [.. slots] }];
+        }
+
         if (demonstration)
         {
             manager.fistLevel = true;
@@ -218,11 +267,12 @@ public class NumberedDragTests
             if (piece is DragExtraPoint extra)
             {
                 extra.value = DragScene.Word;
-                extra.isLetter = true;
+                extra.isLetter = !wordCards;
+                extra.issarilevel = group;
             }
             else if (piece is ScroolBarDrag strip)
             {
-                (strip.scrol, strip.tabloChild) = (card.Transform.Parent, lift);
+                (strip.scrol, strip.tabloChild, strip.wordID) = (card.Transform.Parent, lift, wordCards ? DragScene.Word : "");
             }
         }
     });

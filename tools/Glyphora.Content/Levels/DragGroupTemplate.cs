@@ -47,16 +47,16 @@ internal sealed class DragGroupTemplate : DragTemplate
         var name = level.Content.WordId(letter.Lower);
         level.UseSounds(name);
         sequence.GameObject.AddComponent<DragExtraLevelManager>();
-        var clue = Card(level, sequence, "Letter", new(0f, 330f), 220f, "cue", takesPointer: false);
-        Glyph(level, clue, letter.Upper, curriculum, 180f, plain: false);
+        var clue = Card(level, sequence, "Letter", new(0f, 290f), 180f, "cue", takesPointer: false);
+        Glyph(level, clue, letter.Upper, curriculum, 148f, plain: false);
 
         var members = new[] { plan.Answer, plan.Decoys[0] };
         var group = new SlotsIdList { sekansName = $"{letter.Upper} {index + 1}", sekansId = name };
         for (var i = 0; i < members.Length; i++)
         {
-            var shadow = Card(level, sequence, $"Shadow {i + 1}", InRow(i, 2, 520f, 40f), CardSize, takesPointer: false);
+            var shadow = Card(level, sequence, $"Shadow {i + 1}", InRow(i, 2, 520f, 20f), CardSize, takesPointer: false);
             shadow.GameObject.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 0.5f);
-            WordPicture(level, shadow, members[i], CardSize - 40f).Color = new Color(0.2f, 0.2f, 0.3f, 0.35f);
+            WordPicture(level, shadow, members[i], CardSize - 40f).Color = new Color(0.2f, 0.2f, 0.3f, 0.5f);
             shadow.GameObject.AddComponent<ItemSlot>();
             var id = shadow.GameObject.AddComponent<ID>();
             id.id = i + 1;

@@ -43,7 +43,7 @@ internal sealed class DragLetterTemplate : DragTemplate
         for (var place = 0; place < options.Count; place++)
         {
             var option = options[order[place]];
-            var card = Card(level, sequence, option, InRow(place, options.Count, 384f, -270f), CardSize);
+            var card = Card(level, sequence, option, InRow(place, options.Count, 384f, -240f), CardSize);
             Glyph(level, card, option, curriculum, CardSize - 48f);
             card.GameObject.AddComponent<Types>().checkType = order[place] == 0 ? Activities.Common.Check.True : Activities.Common.Check.False;
             card.GameObject.AddComponent<DragLetter>().canvas = canvas;

@@ -61,7 +61,7 @@ internal sealed class DragSortTemplate : DragTemplate
         {
             var word = words[order[place]];
             var basket = First(word, curriculum) == ours ? 0 : 1;
-            var card = Card(level, sequence, word, InRow(place, words.Count, 300f, -320f), CardSize);
+            var card = Card(level, sequence, word, InRow(place, words.Count, 300f, -250f), CardSize);
             WordPicture(level, card, word, CardSize - 36f);
             var piece = card.GameObject.AddComponent<DragsExtrasPoints>();
             piece.currentIndex = basket + 1;

@@ -14,9 +14,11 @@ namespace Glyphora.Builder.Levels;
 /// </summary>
 internal sealed class DragStripTemplate : DragTemplate
 {
-    private const float CardSize = 280f;
-    private const float Spacing = 340f;
-    private const float StripWidth = 1560f;
+    // Five pictures are wider than the strip's view, which stays clear of the corner controls; every picture's centre
+    // is in view, so each can be picked without scrolling.
+    private const float CardSize = 240f;
+    private const float Spacing = 290f;
+    private const float StripWidth = 1220f;
 
     public override string Name => "drag-strip";
 

@@ -59,12 +59,12 @@ internal sealed class DragWordTemplate : DragTemplate
         manager.value = level.Content.WordId(plan.Answer);
         level.UseSounds(manager.value);
 
-        var picture = Card(level, sequence, "Word", new(0f, 300f), 300f, takesPointer: false);
-        WordPicture(level, picture, plan.Answer, 260f);
+        var picture = Card(level, sequence, "Word", new(0f, 280f), 250f, takesPointer: false);
+        WordPicture(level, picture, plan.Answer, 214f);
         var slots = new List<ID>();
         for (var i = 0; i < letters.Count; i++)
         {
-            var slot = Card(level, sequence, $"Slot {i + 1}", InRow(i, letters.Count, 232f, 20f), SlotSize, takesPointer: false);
+            var slot = Card(level, sequence, $"Slot {i + 1}", InRow(i, letters.Count, 232f, 0f), SlotSize, takesPointer: false);
             slot.GameObject.GetComponent<Image>()!.Color = new Color(1f, 1f, 1f, 0.6f);
             Glyph(level, slot, letters[i], curriculum, SlotSize - 48f).Color = new Color(1f, 1f, 1f, 0.25f);
             slot.GameObject.AddComponent<ItemSlot>();
@@ -78,7 +78,7 @@ internal sealed class DragWordTemplate : DragTemplate
         for (var place = 0; place < cards.Count; place++)
         {
             var (form, number) = cards[place];
-            var card = Card(level, sequence, form, InRow(place, cards.Count, 224f, -300f), CardSize);
+            var card = Card(level, sequence, form, InRow(place, cards.Count, 224f, -270f), CardSize);
             Glyph(level, card, form, curriculum, CardSize - 36f);
             var piece = card.GameObject.AddComponent<DragExtraPoint>();
             piece.currentIndex = number;

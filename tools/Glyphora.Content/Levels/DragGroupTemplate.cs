@@ -19,22 +19,15 @@ internal sealed class DragGroupTemplate : DragTemplate
 
     public override string Name => "drag-group";
 
-    public override IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum)
+    protected override IEnumerable<string> Faults(PlanSequence sequence, LetterInfo letter, CurriculumFile curriculum)
     {
-        var letter = LetterOf(entry, curriculum);
-        foreach (var (sequence, i) in entry.Sequences.Select((s, i) => (s, i + 1)))
+        var faults = Unknown(sequence.Decoys.Prepend(sequence.Answer), curriculum).ToList();
+        if (sequence.Decoys.Count != 2 || !Has(sequence.Answer, letter) || !Has(sequence.Decoys[0], letter) || Has(sequence.Decoys[1], letter))
         {
-            var faults = Unknown(entry, i, sequence.Decoys.Prepend(sequence.Answer), curriculum).ToList();
-            if (sequence.Decoys.Count != 2 || !Has(sequence.Answer, letter) || !Has(sequence.Decoys[0], letter) || Has(sequence.Decoys[1], letter))
-            {
-                faults.Add($"level {entry.Number}, sequence {i}: a group is two words with {letter.Upper} (the answer and the first decoy) and one without it");
-            }
-
-            foreach (var fault in faults)
-            {
-                yield return fault;
-            }
+            faults.Add($"a group is two words with {letter.Upper} (the answer and the first decoy) and one without it");
         }
+
+        return faults;
     }
 
     protected override (List<(string From, string To)> Drags, (string From, string To) Wrong) Sequence(

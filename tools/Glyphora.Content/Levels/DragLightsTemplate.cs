@@ -18,24 +18,17 @@ internal sealed class DragLightsTemplate : DragTemplate
 
     public override string Name => "drag-lights";
 
-    public override IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum)
+    protected override IEnumerable<string> Faults(PlanSequence sequence, LetterInfo letter, CurriculumFile curriculum)
     {
-        var letter = LetterOf(entry, curriculum);
-        foreach (var (sequence, i) in entry.Sequences.Select((s, i) => (s, i + 1)))
+        var words = sequence.Decoys.Prepend(sequence.Answer).ToList();
+        var faults = Unknown(words, curriculum).ToList();
+        faults.AddRange(words.Where(w => !Has(w, letter)).Select(w => $"the lamp '{w}' has no {letter.Upper}"));
+        if (words.Count is < 2 or > 4)
         {
-            var words = sequence.Decoys.Prepend(sequence.Answer).ToList();
-            var faults = Unknown(entry, i, words, curriculum).ToList();
-            faults.AddRange(words.Where(w => !Has(w, letter)).Select(w => $"level {entry.Number}, sequence {i}: the lamp '{w}' has no {letter.Upper}"));
-            if (words.Count is < 2 or > 4)
-            {
-                faults.Add($"level {entry.Number}, sequence {i}: {words.Count} lamps, where 2 to 4 fit");
-            }
-
-            foreach (var fault in faults)
-            {
-                yield return fault;
-            }
+            faults.Add($"{words.Count} lamps, where 2 to 4 fit");
         }
+
+        return faults;
     }
 
     protected override (List<(string From, string To)> Drags, (string From, string To) Wrong) Sequence(

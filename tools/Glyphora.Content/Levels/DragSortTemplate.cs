@@ -18,29 +18,22 @@ internal sealed class DragSortTemplate : DragTemplate
 
     public override string Name => "drag-sort";
 
-    public override IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum)
+    protected override IEnumerable<string> Faults(PlanSequence sequence, LetterInfo letter, CurriculumFile curriculum)
     {
-        var letter = LetterOf(entry, curriculum);
-        foreach (var (sequence, i) in entry.Sequences.Select((s, i) => (s, i + 1)))
+        var words = sequence.Decoys.Prepend(sequence.Answer).ToList();
+        var faults = Unknown(words, curriculum).ToList();
+        var firsts = words.Select(w => First(w, curriculum)?.Lower).Distinct().ToList();
+        if (First(sequence.Answer, curriculum) != letter || firsts.Count != 2 || firsts.Contains(null))
         {
-            var words = sequence.Decoys.Prepend(sequence.Answer).ToList();
-            var faults = Unknown(entry, i, words, curriculum).ToList();
-            var firsts = words.Select(w => First(w, curriculum)?.Lower).Distinct().ToList();
-            if (First(sequence.Answer, curriculum) != letter || firsts.Count != 2 || firsts.Contains(null))
-            {
-                faults.Add($"level {entry.Number}, sequence {i}: the words do not begin with {letter.Upper} (the answer) and one other letter");
-            }
-
-            if (words.Count is < 3 or > 5)
-            {
-                faults.Add($"level {entry.Number}, sequence {i}: {words.Count} pictures, where 3 to 5 fit");
-            }
-
-            foreach (var fault in faults)
-            {
-                yield return fault;
-            }
+            faults.Add($"the words do not begin with {letter.Upper} (the answer) and one other letter");
         }
+
+        if (words.Count is < 3 or > 5)
+        {
+            faults.Add($"{words.Count} pictures, where 3 to 5 fit");
+        }
+
+        return faults;
     }
 
     protected override (List<(string From, string To)> Drags, (string From, string To) Wrong) Sequence(

@@ -22,11 +22,22 @@ internal sealed class DragStripTemplate : DragTemplate
 
     public override string Name => "drag-strip";
 
-    // The sequences are those of the tap-picture kind: a word with the letter and words without it.
-    public override IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum) =>
-        LevelTemplates.Find("tap-picture")!.Check(entry, curriculum).Where(f => !f.EndsWith("decoys, where 1 to 3 fit", StringComparison.Ordinal))
-            .Concat(entry.Sequences.Select((s, i) => (s, i + 1)).Where(s => s.s.Decoys.Count is < 1 or > 4)
-                .Select(s => $"level {entry.Number}, sequence {s.Item2}: {s.s.Decoys.Count} decoys, where 1 to 4 fit in the strip's view"));
+    protected override IEnumerable<string> Faults(PlanSequence sequence, LetterInfo letter, CurriculumFile curriculum)
+    {
+        var faults = Unknown(sequence.Decoys.Prepend(sequence.Answer), curriculum).ToList();
+        if (!Has(sequence.Answer, letter))
+        {
+            faults.Add($"the answer '{sequence.Answer}' has no {letter.Upper}");
+        }
+
+        faults.AddRange(sequence.Decoys.Where(d => Has(d, letter)).Select(d => $"the decoy '{d}' has {letter.Upper} too"));
+        if (sequence.Decoys.Count is < 1 or > 4)
+        {
+            faults.Add($"{sequence.Decoys.Count} decoys, where 1 to 4 fit in the strip's view");
+        }
+
+        return faults;
+    }
 
     protected override (List<(string From, string To)> Drags, (string From, string To) Wrong) Sequence(
         LevelSkeleton level, RectTransform sequence, PlanEntry entry, int index, Random random, CurriculumFile curriculum)

@@ -16,6 +16,17 @@ internal abstract class DragTemplate : LevelTemplate
     // Long enough for a wrong piece to be home again before the next drag.
     private const double HomeSeconds = 0.6;
 
+    /// <summary>A letter's level, each sequence checked by <see cref="Faults"/>.</summary>
+    public override IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum)
+    {
+        if (curriculum.Letters.FirstOrDefault(l => l.Lower == entry.Letter) is not { } letter)
+        {
+            return [$"level {entry.Number}: a drag level belongs to one letter"];
+        }
+
+        return entry.Sequences.SelectMany((s, i) => Faults(s, letter, curriculum).Select(f => $"level {entry.Number}, sequence {i + 1}: {f}"));
+    }
+
     public override LevelSolution Build(LevelSkeleton level, PlanEntry entry, CurriculumFile curriculum)
     {
         var random = new Random(entry.Number);
@@ -38,6 +49,9 @@ internal abstract class DragTemplate : LevelTemplate
         steps.Add(new JsonObject { ["waitInactive"] = LevelSkeleton.ReadyCue, ["timeout"] = 30 });
         return new LevelSolution(steps, [.. steps[..wrongAt], wrongDrop!, LevelSolution.Wait(HomeSeconds), .. steps[wrongAt..]]);
     }
+
+    /// <summary>What is wrong with one sequence of a level of <paramref name="letter"/>, one line each.</summary>
+    protected virtual IEnumerable<string> Faults(PlanSequence sequence, LetterInfo letter, CurriculumFile curriculum) => [];
 
     /// <summary>
     /// Builds sequence <paramref name="index"/> into <paramref name="sequence"/>: the drags that win it, in order, and a
@@ -77,7 +91,7 @@ internal abstract class DragTemplate : LevelTemplate
 
     protected static bool Has(string word, LetterInfo letter) => TurkishText.Lower(word).Contains(letter.Lower, StringComparison.Ordinal);
 
-    /// <summary>The faults of words the curriculum lacks, one line each.</summary>
-    protected static IEnumerable<string> Unknown(PlanEntry entry, int sequence, IEnumerable<string> words, CurriculumFile curriculum) =>
-        words.Where(w => !curriculum.Words.ContainsKey(w)).Select(w => $"level {entry.Number}, sequence {sequence}: '{w}' is not a word of the curriculum");
+    /// <summary>A fault for each of <paramref name="words"/> that the curriculum lacks.</summary>
+    protected static IEnumerable<string> Unknown(IEnumerable<string> words, CurriculumFile curriculum) =>
+        words.Where(w => !curriculum.Words.ContainsKey(w)).Select(w => $"'{w}' is not a word of the curriculum");
 }

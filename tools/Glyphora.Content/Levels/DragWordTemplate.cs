@@ -19,35 +19,28 @@ internal sealed class DragWordTemplate : DragTemplate
 
     public override string Name => "drag-word";
 
-    public override IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum)
+    protected override IEnumerable<string> Faults(PlanSequence sequence, LetterInfo letter, CurriculumFile curriculum)
     {
-        var letter = LetterOf(entry, curriculum);
-        foreach (var (sequence, i) in entry.Sequences.Select((s, i) => (s, i + 1)))
+        var word = TurkishText.Lower(sequence.Answer);
+        var faults = Unknown([sequence.Answer], curriculum).ToList();
+        if (word.Length is < 3 or > 5 || !word.All(c => LetterOfForm(c.ToString(), curriculum) is not null) || word.Distinct().Count() != word.Length)
         {
-            var word = TurkishText.Lower(sequence.Answer);
-            var faults = Unknown(entry, i, [sequence.Answer], curriculum).ToList();
-            if (word.Length is < 3 or > 5 || !word.All(c => LetterOfForm(c.ToString(), curriculum) is not null) || word.Distinct().Count() != word.Length)
-            {
-                faults.Add($"level {entry.Number}, sequence {i}: '{sequence.Answer}' is not a word of three to five different letters");
-            }
-
-            if (!Has(sequence.Answer, letter))
-            {
-                faults.Add($"level {entry.Number}, sequence {i}: the word '{sequence.Answer}' has no {letter.Upper}");
-            }
-
-            faults.AddRange(sequence.Decoys.Where(d => LetterOfForm(d, curriculum) is null || word.Contains(d, StringComparison.Ordinal))
-                .Select(d => $"level {entry.Number}, sequence {i}: the decoy '{d}' is not a small letter outside the word"));
-            if (sequence.Decoys.Count is < 1 or > 2)
-            {
-                faults.Add($"level {entry.Number}, sequence {i}: {sequence.Decoys.Count} decoys, where 1 or 2 fit");
-            }
-
-            foreach (var fault in faults)
-            {
-                yield return fault;
-            }
+            faults.Add($"'{sequence.Answer}' is not a word of three to five different letters");
         }
+
+        if (!Has(sequence.Answer, letter))
+        {
+            faults.Add($"the word '{sequence.Answer}' has no {letter.Upper}");
+        }
+
+        faults.AddRange(sequence.Decoys.Where(d => LetterOfForm(d, curriculum) is null || word.Contains(d, StringComparison.Ordinal))
+            .Select(d => $"the decoy '{d}' is not a small letter outside the word"));
+        if (sequence.Decoys.Count is < 1 or > 2)
+        {
+            faults.Add($"{sequence.Decoys.Count} decoys, where 1 or 2 fit");
+        }
+
+        return faults;
     }
 
     protected override (List<(string From, string To)> Drags, (string From, string To) Wrong) Sequence(

@@ -14,12 +14,11 @@ namespace Glyphora.Activities.Drag;
 /// said, ends the sequence. On a first level it is instead a demonstration that plays its animations once the opening
 /// hint has closed and moves on by itself.
 /// </summary>
-public sealed class DragExtraLevelManager : Component
+public sealed class DragExtraLevelManager : DragActivity
 {
     private const float FallbackSeconds = 1.5f;
 
     public ID[] slots = [];
-    public int sayac;
     public string value = "";
     public Button? soundButton;
     public bool fistLevel;
@@ -29,14 +28,12 @@ public sealed class DragExtraLevelManager : Component
     public float delay = 1f;
 
     private bool demonstrating;
-    private bool skipped;
 
     /// <summary>One placement completed; the last one reports the activity's word and starts the hand-over.</summary>
     public void Check()
     {
-        if (sayac >= 2)
+        if (!LastFilled())
         {
-            sayac--;
             return;
         }
 
@@ -56,31 +53,24 @@ public sealed class DragExtraLevelManager : Component
         GameManager.Instance?.NextSequence();
     }
 
-    /// <summary>The activity cannot be played: it hands over to the next sequence once the level takes answers.</summary>
-    internal void Skip()
-    {
-        if (!skipped)
-        {
-            skipped = true;
-            StartRoutine(SlotSearch.SkipWhenStarted());
-        }
-    }
-
     protected override void Start()
     {
-        sayac = slots.Length;
+        // A demonstration moves on by itself, with or without slots.
+        if (fistLevel)
+        {
+            sayac = slots.Length;
+        }
+        else
+        {
+            StartCounting(slots.Length);
+        }
+
         popUp = Engine.Scenes.FindFirstObjectOfType<PopUp>();
         if (soundButton is not null)
         {
             soundButton.OnClick.Persistent.Clear();
             soundButton.OnClick.RemoveAllListeners();
             soundButton.OnClick.AddListener(() => SoundManagerCMOS.Play(this, value));
-        }
-
-        if (slots.Length == 0 && !fistLevel)
-        {
-            Log.Error($"Drag activity '{GameObject.Path}' has no slots to fill; it is skipped");
-            Skip();
         }
     }
 

@@ -2,7 +2,6 @@ using System.Numerics;
 using Glyphora.Activities.Common;
 using Glyphora.Level;
 using Glyphora.Platform.Core;
-using Glyphora.Platform.Input;
 using Glyphora.Platform.Tweening;
 using Glyphora.Platform.UI;
 using Glyphora.Session;
@@ -15,48 +14,23 @@ namespace Glyphora.Activities.Drag;
 /// <see cref="PairingLevelManager"/>; a decoy, a slot that accepts nothing or a drop too far away is a mistake and the
 /// piece goes home. A drop where either side is of the second accepting kind does nothing.
 /// </summary>
-public sealed class DragLetter : Component, IPointerPressHandler, IDragStartHandler, IDragHandler, IPointerReleaseHandler
+public sealed class DragLetter : KindPiece
 {
     private const float HomeSeconds = 0.25f;
     private const float ScaleSeconds = 0.1f;
 
-    public Canvas? canvas;
     public int tolerance = 200;
-    public float keySize = 1f;
     public bool hasColor;
     public Color color = Color.White;
     public Vector2 startPosition;
-    public List<Transform> slotsTransform = [];
     public PairingLevelManager? manager;
 
     private bool placed;
 
-    public Transform? GetClosestSlot(IReadOnlyList<Transform> slots) => SlotSearch.Closest(slots, Transform.Position, s => s.Position);
+    protected override bool IsPlaced => placed;
 
-    public void OnPointerPress(PointerEvent pointer)
+    protected override void Release(Transform slot, ItemSlot itemSlot, Check piece)
     {
-    }
-
-    public void OnDragStart(PointerEvent pointer)
-    {
-    }
-
-    public void OnDrag(PointerEvent pointer)
-    {
-        if (!placed && Transform is RectTransform rect)
-        {
-            rect.AnchoredPosition += pointer.Delta / (canvas?.ScaleFactor ?? 1f);
-        }
-    }
-
-    public void OnPointerRelease(PointerEvent pointer)
-    {
-        if (placed || GetClosestSlot(slotsTransform) is not { } slot || slot.GetComponent<ItemSlot>() is not { } itemSlot)
-        {
-            return;
-        }
-
-        var piece = GetComponent<Types>()?.checkType ?? Check.False;
         if (itemSlot.check == Check.True && piece == Check.True)
         {
             if (SlotSearch.Within(Transform.Position, slot.Position, tolerance))
@@ -76,16 +50,8 @@ public sealed class DragLetter : Component, IPointerPressHandler, IDragStartHand
 
     protected override void Start()
     {
-        slotsTransform.AddRange(SlotSearch.Collect(this));
         startPosition = new Vector2(Transform.Position.X, Transform.Position.Y);
-        manager = Engine.Scenes.FindFirstObjectOfType<PairingLevelManager>();
-        if (manager is null)
-        {
-            Log.Error($"Drag piece '{GameObject.Path}' has no activity to count for");
-            return;
-        }
-
-        SlotSearch.TakesPointer(this, manager.Skip);
+        manager = StartPiece();
     }
 
     private void Place(Transform slot, ItemSlot itemSlot)

@@ -1,6 +1,5 @@
 using System.Collections;
 using Glyphora.Level;
-using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Timing;
 
@@ -10,23 +9,19 @@ namespace Glyphora.Activities.Drag;
 /// Counts the slots of a kind-judged drag activity: each right placement calls <see cref="Check"/>, and the last one
 /// reports the activity's words, says <see cref="value"/> and, once that has been said, ends the sequence.
 /// </summary>
-public sealed class PairingLevelManager : Component
+public sealed class PairingLevelManager : DragActivity
 {
     public ItemSlot[] slots = [];
-    public int sayac;
     public string value = "";
     public string value2 = "";
     public Sprite? selectedSprite;
     public float delay;
 
-    private bool skipped;
-
     /// <summary>One slot filled; the last one completes the activity.</summary>
     public void Check()
     {
-        if (sayac >= 2)
+        if (!LastFilled())
         {
-            sayac--;
             return;
         }
 
@@ -56,25 +51,7 @@ public sealed class PairingLevelManager : Component
         StartRoutine(NextAfterDelay());
     }
 
-    /// <summary>The activity cannot be played: it hands over to the next sequence once the level takes answers.</summary>
-    internal void Skip()
-    {
-        if (!skipped)
-        {
-            skipped = true;
-            StartRoutine(SlotSearch.SkipWhenStarted());
-        }
-    }
-
-    protected override void Start()
-    {
-        sayac = slots.Length;
-        if (slots.Length == 0)
-        {
-            Log.Error($"Drag activity '{GameObject.Path}' has no slots to fill; it is skipped");
-            Skip();
-        }
-    }
+    protected override void Start() => StartCounting(slots.Length);
 
     private IEnumerator NextAfterDelay()
     {

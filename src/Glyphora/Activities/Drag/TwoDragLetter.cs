@@ -2,7 +2,6 @@ using System.Numerics;
 using Glyphora.Activities.Common;
 using Glyphora.Level;
 using Glyphora.Platform.Core;
-using Glyphora.Platform.Input;
 using Glyphora.Platform.Tweening;
 using Glyphora.Platform.UI;
 using Glyphora.Session;
@@ -14,17 +13,14 @@ namespace Glyphora.Activities.Drag;
 /// (<see cref="targetSlot"/>). Slots of the first accepting kind gate at <see cref="tolerance"/>, slots of the second
 /// at a fixed <see cref="SecondKindGate"/>; a pair's word is said once, when its second half lands.
 /// </summary>
-public sealed class TwoDragLetter : Component, IPointerPressHandler, IDragStartHandler, IDragHandler, IPointerReleaseHandler
+public sealed class TwoDragLetter : KindPiece
 {
     public const float SecondKindGate = 150f;
 
     private const float HomeSeconds = 1f;
     private const float ScaleSeconds = 0.1f;
 
-    public Canvas? canvas;
     public int tolerance = 100;
-    public float keySize = 1f;
-    public List<Transform> slotsTransform = [];
     public PairingLevelManager? plm;
     public GameObject? startTarget;
     public bool scaleAnim;
@@ -35,8 +31,6 @@ public sealed class TwoDragLetter : Component, IPointerPressHandler, IDragStartH
 
     private Vector3 positionAtStart;
 
-    public Transform? GetClosestSlot(IReadOnlyList<Transform> slots) => SlotSearch.Closest(slots, Transform.Position, s => s.Position);
-
     /// <summary>Says the piece's word, when it has one.</summary>
     public void SetSound()
     {
@@ -46,30 +40,10 @@ public sealed class TwoDragLetter : Component, IPointerPressHandler, IDragStartH
         }
     }
 
-    public void OnPointerPress(PointerEvent pointer)
-    {
-    }
+    protected override bool IsPlaced => secondDragLeffetIsFinished;
 
-    public void OnDragStart(PointerEvent pointer)
+    protected override void Release(Transform slot, ItemSlot itemSlot, Check piece)
     {
-    }
-
-    public void OnDrag(PointerEvent pointer)
-    {
-        if (!secondDragLeffetIsFinished && Transform is RectTransform rect)
-        {
-            rect.AnchoredPosition += pointer.Delta / (canvas?.ScaleFactor ?? 1f);
-        }
-    }
-
-    public void OnPointerRelease(PointerEvent pointer)
-    {
-        if (secondDragLeffetIsFinished || GetClosestSlot(slotsTransform) is not { } slot || slot.GetComponent<ItemSlot>() is not { } itemSlot)
-        {
-            return;
-        }
-
-        var piece = GetComponent<Types>()?.checkType ?? Check.False;
         var near = SlotSearch.Within(Transform.Position, slot.Position, itemSlot.check == Check.True2 ? SecondKindGate : tolerance);
         switch (itemSlot.check)
         {
@@ -94,16 +68,8 @@ public sealed class TwoDragLetter : Component, IPointerPressHandler, IDragStartH
 
     protected override void Start()
     {
-        slotsTransform.AddRange(SlotSearch.Collect(this));
         positionAtStart = Transform.Position;
-        plm = Engine.Scenes.FindFirstObjectOfType<PairingLevelManager>();
-        if (plm is null)
-        {
-            Log.Error($"Drag piece '{GameObject.Path}' has no activity to count for");
-            return;
-        }
-
-        SlotSearch.TakesPointer(this, plm.Skip);
+        plm = StartPiece();
     }
 
     private bool IsTarget(Transform slot) => targetSlot.Count == 0 || targetSlot[0]?.Transform == slot;

@@ -103,10 +103,12 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         "drag-group" => (2, 3, 1, 1, true),
         // lamps count nothing but the lit sequence's word
         "drag-lights" => (1, 1, 0, 0, false),
+        // both forms land, then the letter is reported
+        "drag-pair" => (1, 3, 1, 1, true),
         _ => (1, 2, 1, 1, true),
     };
 
-    private static JsonNode? Component(JsonNode obj, string type) => obj["components"]!.AsArray().FirstOrDefault(c => (string?)c!["type"] == type);
+    private static JsonNode? Component(JsonNode obj, string type) => obj["components"]?.AsArray().FirstOrDefault(c => (string?)c!["type"] == type);
 
     // Plays one level in a fresh run of the game: an offline guest whose record reaches every level, the content host
     // being the build's folder, and videos decoded for real.

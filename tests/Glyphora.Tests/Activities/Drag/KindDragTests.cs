@@ -126,6 +126,22 @@ public class KindDragTests
         scene.Fixture.Host.RunUntil(() => scene.Fixture.Game.currentSequenceIndex == 1, 5, "both halves counted");
     }
 
+    [Theory]
+    [InlineData(Check.True, 99f, true, 0)]
+    [InlineData(Check.True, 100f, false, 1)] // the piece's tolerance
+    [InlineData(Check.True2, 149f, true, 0)]
+    [InlineData(Check.True2, 150f, false, 0)] // a fixed gate for the second kind, and no wrong-answer voice there
+    public void AHalfSnapsInStrictlyInsideTheGateOfItsSlotsKind(Check kind, float distance, bool placed, int voiceLines)
+    {
+        using var scene = Pairs(paired: false, kind);
+
+        scene.Drop("Half 1", "Slot 1", new Vector2(distance, 0f));
+
+        Assert.Equal(placed, scene.Find("Slot 1").GetComponent<ItemSlot>()!.item);
+        Assert.Equal(placed ? (1, 0) : (1, 1), scene.Counts);
+        Assert.Equal(voiceLines, scene.Played(DragScene.WrongLine));
+    }
+
     [Fact]
     public void AHalfTiedToItsSlotIsWrongInAnotherSlotOfItsKindAndGoesHomeInASecond()
     {
@@ -161,7 +177,7 @@ public class KindDragTests
         manager.slots = [.. list];
     });
 
-    private static DragScene Pairs(bool paired) => new((sequence, canvas) =>
+    private static DragScene Pairs(bool paired, Check kind = Check.True) => new((sequence, canvas) =>
     {
         var manager = sequence.GameObject.AddComponent<PairingLevelManager>();
         var home = DragScene.Box(sequence, "Home", new Vector2(-600f, -300f), 10f);
@@ -171,9 +187,11 @@ public class KindDragTests
         for (var i = 1; i <= 2; i++)
         {
             var slot = DragScene.Box(sequence, $"Slot {i}", new Vector2(400f, (i - 1.5f) * 500f), 200f);
-            list.Add(slot.GameObject.AddComponent<ItemSlot>());
+            var itemSlot = slot.GameObject.AddComponent<ItemSlot>();
+            itemSlot.check = kind;
+            list.Add(itemSlot);
             var piece = DragScene.Box(sequence, $"Half {i}", new Vector2(-400f, (i - 1.5f) * 500f));
-            piece.GameObject.AddComponent<Types>().checkType = Check.True;
+            piece.GameObject.AddComponent<Types>().checkType = kind;
             var half = piece.GameObject.AddComponent<TwoDragLetter>();
             half.canvas = canvas;
             half.value = DragScene.Word;

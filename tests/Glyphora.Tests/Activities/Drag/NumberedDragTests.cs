@@ -4,6 +4,7 @@ using Glyphora.Activities.Drag;
 using Glyphora.Menus;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Logging;
+using Glyphora.Platform.Rendering;
 using Glyphora.Platform.UI;
 using Glyphora.Session;
 
@@ -75,6 +76,44 @@ public class NumberedDragTests
         Assert.Equal(1, scene.Played(DragScene.Group));
         Assert.Single(scene.Fixture.Host.Log.Entries, e => e.Text == "ses geldi");
         Assert.Equal([(DragScene.Word, 1), (DragScene.Word, 1)], LevelTransactionManager.Instance!.wordTransactions.Select(w => (w.wordId, w.isCorrect)));
+    }
+
+    [Fact]
+    public void ACardTakesItsAuthoredLooksInItsSlotAndAFinishingCardWinsAfterItsWord()
+    {
+        var backing = Sprite.Of(new Texture { Name = "backing", Width = 40, Height = 30 });
+        var placed = Sprite.Of(new Texture { Name = "placed", Width = 4, Height = 4 });
+        using var scene = new DragScene((sequence, canvas) =>
+        {
+            var manager = sequence.GameObject.AddComponent<DragExtraLevelManager>();
+            var board = DragScene.Box(sequence, "Backing", new Vector2(-300f, 200f), 300f);
+            var slot = DragScene.Box(board, "Slot 1", Vector2.Zero, 200f).GameObject;
+            slot.AddComponent<ItemSlot>();
+            slot.AddComponent<ID>().id = 1;
+            DragScene.Box(board, "Flash", Vector2.Zero, 10f).GameObject.SetActive(false);
+            manager.slots = [slot.GetComponent<ID>()!];
+            for (var i = 1; i <= 2; i++)
+            {
+                var card = DragScene.Box(sequence, $"Card {i}", new Vector2((i - 1) * 500f - 400f, -300f)).GameObject;
+                new GameObject("Text", card.Transform, rectTransform: true).AddComponent<Label>();
+                var piece = card.AddComponent<DragExtraPoint>();
+                (piece.currentIndex, piece.value, piece.hasTargetImage, piece.targetSelectedSprite) = (i, DragScene.Word, true, backing);
+                (piece.isSpriteChange, piece.selectedSprite, piece.keySize, piece.hasColor, piece.color, piece.isFinish) = (true, placed, 1.2f, true, new Color(1f, 0f, 0f, 1f), true);
+            }
+        });
+
+        scene.Drop("Card 2", "Slot 1", new Vector2(40f, 0f));
+        Assert.True(scene.Find("Flash").ActiveSelf);
+        scene.Fixture.Host.RunFor(0.55);
+        Assert.False(scene.Find("Flash").ActiveSelf);
+
+        scene.Drop("Card 1", "Slot 1");
+        var card = scene.Find("Card 1");
+        Assert.Equal((backing, new Vector2(40f, 30f)), (scene.Find("Backing").GetComponent<Image>()!.Sprite, scene.Find("Backing").GetComponent<RectTransform>()!.SizeDelta));
+        Assert.Equal((placed, new Color(1f, 0f, 0f, 1f)), (card.GetComponent<Image>()!.Sprite, card.Transform.GetChild(0).GetComponent<Label>()!.Color));
+        var won = scene.Fixture.SecondsUntil(() => !scene.Fixture.Game.isGameStarted, 3, "the win");
+        Assert.InRange(won, 1.35, 1.45); // the word's second and 0.4 s
+        Assert.Equal(new Vector3(1.2f), card.Transform.LocalScale);
     }
 
     [Fact]

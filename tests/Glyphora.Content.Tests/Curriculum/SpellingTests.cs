@@ -92,7 +92,7 @@ public partial class SpellingTests
         Add(Curriculum.Cup.Word, "cup word");
 
         var lines = Curriculum.Lines;
-        foreach (var line in lines.WrongAnswer.Concat(lines.Badge).Concat(lines.NewLetter).Concat(lines.Fixed).Concat(lines.Instructions))
+        foreach (var line in lines.WrongAnswer.Concat(lines.Badge).Concat(lines.NewLetter).Concat(lines.Fixed).Concat(lines.Instructions).Concat(lines.Colors ?? []))
         {
             Add(line.Text, $"line \"{line.Text}\"");
         }

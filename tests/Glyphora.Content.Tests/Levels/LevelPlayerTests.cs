@@ -64,7 +64,7 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
                     .OrderBy(c => (float)c!["rect"]!["anchoredPosition"]![0]!).ToList();
                 if (cards.Count == 0)
                 {
-                    continue; // not a row of tap cards
+                    continue;
                 }
 
                 var right = cards.FindIndex(c => (string?)Component(c!, "Types")!["fields"]?["checkType"] is null or "True");
@@ -91,21 +91,23 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         output.WriteLine($"{rows} rows: " + string.Join(", ", places.OrderBy(p => p.Key).Select(p => $"{p.Key.Cards} cards, place {p.Key.Place + 1}: {p.Value}")));
     }
 
-    // What a sequence of each kind reports: its right words, and with one wrong answer first, its judged answers,
-    // mistakes, wrong words and whether the wrong-answer voice line plays. A tap sequence judges one answer.
-    private static (int Right, int Answers, int Mistakes, int Wrong, bool Voice) Reports(string template, PlanSequence sequence) => template switch
+    // What each kind of level reports and counts where it differs from a choice of cards (each sequence one right word
+    // reported and one answer counted; a wrong answer one more answer, a mistake, a wrong word and the wrong-answer voice
+    // line): the right words a sequence reports, how many answers a sequence won without a mistake counts (null: it
+    // counts none, so a mistake is feedback alone), and what a wrong answer adds.
+    private static readonly Kind Cards = new(_ => 1, _ => 1);
+
+    private static readonly Dictionary<string, Kind> Kinds = new(StringComparer.Ordinal)
     {
-        // each letter lands, then the word: one more answer
-        "drag-word" => (1, sequence.Answer.Length + 2, 1, 1, true),
-        // every picture reports its basket's letter; a wrong basket is no voice line
-        "drag-sort" => (sequence.Decoys.Count + 1, sequence.Decoys.Count + 2, 1, 1, false),
-        // both pictures report their words
-        "drag-group" => (2, 3, 1, 1, true),
-        // lamps count nothing but the lit sequence's word
-        "drag-lights" => (1, 1, 0, 0, false),
-        // both forms land, then the letter is reported
-        "drag-pair" => (1, 3, 1, 1, true),
-        _ => (1, 2, 1, 1, true),
+        ["word-search"] = new(_ => 0, s => s.Answer.Split(' ').Length, WrongWord: false),
+        ["word-find"] = new(_ => 0, null, WrongWord: false),
+        ["pattern-row"] = new(_ => 0, null, WrongWord: false),
+        ["colour-picture"] = new(_ => 0, null, WrongWord: false),
+        ["drag-word"] = new(_ => 1, s => s.Answer.Length + 1), // each letter lands, then the word counts
+        ["drag-sort"] = new(s => s.Decoys.Count + 1, s => s.Decoys.Count + 1, Voice: false), // each picture says its basket's letter
+        ["drag-group"] = new(_ => 2, _ => 2), // both pictures say their words
+        ["drag-lights"] = new(_ => 1, _ => 1, CountsMistake: false, WrongWord: false, Voice: false), // a wrong lamp turns the piece red alone
+        ["drag-pair"] = new(_ => 1, _ => 2), // both forms land, then the letter is reported
     };
 
     private static JsonNode? Component(JsonNode obj, string type) => obj["components"]?.AsArray().FirstOrDefault(c => (string?)c!["type"] == type);
@@ -145,33 +147,38 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
             faults.Add($"{results.Count} results queued for levels {string.Join(",", results.Select(r => r.levelTransaction!.level))}, not one per sequence");
         }
 
+        var kind = Kinds.GetValueOrDefault(entry.Template, Cards);
         var words = results.SelectMany(r => r.wordTransactions).ToList();
-        var right = entry.Sequences.Sum(s => Reports(entry.Template, s).Right);
-        if (words.Count(w => w.isCorrect == 1) != right)
+        var rightWords = entry.Sequences.Sum(kind.RightWords);
+        if (words.Count(w => w.isCorrect == 1) != rightWords)
         {
-            faults.Add($"{words.Count(w => w.isCorrect == 1)} right answers reported for {entry.Sequences.Count} sequences, where {right} are due");
+            faults.Add($"{words.Count(w => w.isCorrect == 1)} right answers reported for {entry.Sequences.Count} sequences, where {rightWords} are due");
         }
 
         if (mistakeFirst)
         {
             var first = results.FirstOrDefault()?.levelTransaction;
-            var due = Reports(entry.Template, entry.Sequences[0]);
-            if (words.Count(w => w.isCorrect == 0) != due.Wrong || first?.performedTransactionsCount != due.Answers || first.mistakeCount != due.Mistakes)
+            var mistake = kind.CountsMistake ? 1 : 0;
+            var (answers, mistakes) = kind.Answers is { } count ? (count(entry.Sequences[0]) + mistake, mistake) : (0, 0);
+            var wrongWords = words.Count(w => w.isCorrect == 0);
+            if (wrongWords != (kind.WrongWord ? 1 : 0) || first is null || first.performedTransactionsCount != answers || first.mistakeCount != mistakes)
             {
-                faults.Add($"the wrong answer gave {words.Count(w => w.isCorrect == 0)} wrong word reports and a first result of {first?.performedTransactionsCount} answers, {first?.mistakeCount} mistakes, where {due} are due");
+                faults.Add($"the wrong answer gave {wrongWords} wrong word reports and a first result of {first?.performedTransactionsCount} answers, {first?.mistakeCount} mistakes, where {answers} and {mistakes} are due");
             }
 
             var voices = SoundManagerSecond.Instance!;
             var lines = voices.sounds.Where(s => voices.hataliIsaretleme.Contains(s.globalName)).Select(s => s.Turkish?.Name).ToHashSet();
-            if (host.Audio.Plays.Any(p => lines.Contains(p.ClipName)) != due.Voice)
+            if (host.Audio.Plays.Any(p => lines.Contains(p.ClipName)) != kind.Voice)
             {
-                faults.Add(due.Voice ? "the wrong answer played no wrong-answer voice line" : "a wrong-answer voice line played where this kind gives none");
+                faults.Add(kind.Voice ? "the wrong answer played no wrong-answer voice line" : "a wrong-answer voice line played where this kind gives none");
             }
         }
 
         faults.AddRange(host.Log.Entries.Skip(before).Where(e => e.Level == LogLevel.Error).Select(e => "logged: " + e.Text));
         return faults;
     }
+
+    private sealed record Kind(Func<PlanSequence, int> RightWords, Func<PlanSequence, int>? Answers, bool CountsMistake = true, bool WrongWord = true, bool Voice = true);
 
     private List<string> Run(HeadlessHost host, string solution)
     {

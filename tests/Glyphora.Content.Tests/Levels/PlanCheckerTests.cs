@@ -18,7 +18,7 @@ public class PlanCheckerTests
     [Theory]
     [InlineData("gap", "missing")]
     [InlineData("repeat", "a second time")]
-    [InlineData("unknown template", "no template 'drag-picture' (there are drag-group, drag-letter, drag-lights, drag-pair, drag-sort, drag-strip, drag-word, tap-letter, tap-picture)")]
+    [InlineData("unknown template", "no template 'drag-picture' (there are colour-picture, drag-group, drag-letter, drag-lights, drag-pair, drag-sort, drag-strip, drag-word, pattern-row, tap-letter, tap-picture, word-find, word-search)")]
     [InlineData("unknown word", "is not a word of the curriculum")]
     [InlineData("decoy with the letter", "the decoy 'kedi' has E too")]
     [InlineData("letter out of order", "letter 'e' after 'l', against the teaching order")]
@@ -67,7 +67,7 @@ public class PlanCheckerTests
             [
                 $"level plan '{path}' has 2 faults:",
                 "level 1: the first level of E has no firstLevelVideo ('video/e.mp4' is due)",
-                "level 100: no template 'drag-picture' (there are drag-group, drag-letter, drag-lights, drag-pair, drag-sort, drag-strip, drag-word, tap-letter, tap-picture)",
+                "level 100: no template 'drag-picture' (there are colour-picture, drag-group, drag-letter, drag-lights, drag-pair, drag-sort, drag-strip, drag-word, pattern-row, tap-letter, tap-picture, word-find, word-search)",
             ], error.Split('\n'));
             Assert.Equal(0, report.Built);
         }

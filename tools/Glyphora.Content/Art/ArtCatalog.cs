@@ -60,6 +60,16 @@ internal static class ArtCatalog
             yield return new ArtItem(Layout.Panel(name), width / 2, height / 2, $"panel|{width}|{height}|{radius}", c => Panels.Draw(c, width, height, radius));
         }
 
+        foreach (var name in Symbols.All)
+        {
+            yield return new ArtItem(Layout.Symbol(name), Symbols.Size / 2, Symbols.Size / 2, $"symbol|{name}", c => Symbols.Draw(c, name));
+        }
+
+        foreach (var (name, hex, rim) in Tiles.All)
+        {
+            yield return new ArtItem(Layout.Tile(name), Tiles.Size / 2, Tiles.Size / 2, $"tile|{hex}|{rim}", c => Tiles.Draw(c, SKColor.Parse(hex), SKColor.Parse(rim)));
+        }
+
         foreach (var earned in new[] { true, false })
         {
             yield return new ArtItem(Layout.Star(earned), 96, 96, $"star|{earned}", c => Shapes.AwardStar(c, 48, 50, 42, earned));

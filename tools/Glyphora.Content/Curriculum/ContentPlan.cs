@@ -27,7 +27,7 @@ internal sealed class ContentPlan
             Add(line.Text, SpokenEntry.Second);
         }
 
-        foreach (var line in lines.Instructions)
+        foreach (var line in lines.Instructions.Concat(lines.Colors ?? []))
         {
             Add(line.Text, SpokenEntry.Main);
         }

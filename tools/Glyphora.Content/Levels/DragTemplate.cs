@@ -30,7 +30,7 @@ internal abstract class DragTemplate : LevelTemplate
     public override LevelSolution Build(LevelSkeleton level, PlanEntry entry, CurriculumFile curriculum)
     {
         var random = new Random(entry.Number);
-        var steps = TapTemplate.Opening(level);
+        var steps = Opening(level);
         JsonObject? wrongDrop = null;
         var wrongAt = 0;
         for (var i = 0; i < entry.Sequences.Count; i++)

@@ -18,4 +18,18 @@ internal abstract class LevelTemplate
 
     /// <summary>Adds the sequences of <paramref name="entry"/> to <paramref name="level"/> and says how to win it.</summary>
     public abstract LevelSolution Build(LevelSkeleton level, PlanEntry entry, CurriculumFile curriculum);
+
+    // The first level of a letter opens with its video, which the child may skip; then every level waits for input to open.
+    protected static List<System.Text.Json.Nodes.JsonObject> Opening(LevelSkeleton level)
+    {
+        var steps = new List<System.Text.Json.Nodes.JsonObject>();
+        if (level.Screen.isFirstLevel)
+        {
+            steps.Add(LevelSolution.WaitActive(LevelSkeleton.SkipVideo, 20));
+            steps.Add(LevelSolution.Tap(LevelSkeleton.SkipVideo));
+        }
+
+        steps.Add(LevelSolution.WaitActive(LevelSkeleton.ReadyCue, 60));
+        return steps;
+    }
 }

@@ -82,20 +82,6 @@ internal abstract class TapTemplate : LevelTemplate
     internal static LetterInfo? LetterOfForm(string form, CurriculumFile curriculum) =>
         curriculum.Letters.FirstOrDefault(l => l.Upper == form || l.Lower == form);
 
-    // The first level of a letter opens with its video, which the child may skip; then every level waits for input to open.
-    internal static List<System.Text.Json.Nodes.JsonObject> Opening(LevelSkeleton level)
-    {
-        var steps = new List<System.Text.Json.Nodes.JsonObject>();
-        if (level.Screen.isFirstLevel)
-        {
-            steps.Add(LevelSolution.WaitActive(LevelSkeleton.SkipVideo, 20));
-            steps.Add(LevelSolution.Tap(LevelSkeleton.SkipVideo));
-        }
-
-        steps.Add(LevelSolution.WaitActive(LevelSkeleton.ReadyCue, 60));
-        return steps;
-    }
-
     private RectTransform Card(LevelSkeleton level, Transform sequence, string option, Vector2 at, CurriculumFile curriculum)
     {
         var card = SceneParts.Box(sequence, option, at, new Vector2(CardSize, CardSize), Color.White, level.Panel(CardSize > 400f ? "letter-card" : "card"));

@@ -28,6 +28,10 @@ internal static class Layout
 
     public static string Panel(string name) => $"base/art/panels/{name}";
 
+    public static string Symbol(string name) => $"base/art/symbols/{name}";
+
+    public static string Tile(string name) => $"base/art/tiles/{name}";
+
     public static string Star(bool earned) => $"base/art/stars/star-{(earned ? "on" : "off")}";
 
     public static string LetterBadge(LetterInfo letter) => $"base/art/badges/letter-{letter.Key}";

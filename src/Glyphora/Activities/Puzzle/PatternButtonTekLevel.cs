@@ -1,0 +1,6 @@
+namespace Glyphora.Activities.Puzzle;
+
+/// <summary>A palette button of <see cref="PaatteerrnManager"/>.</summary>
+public sealed class PatternButtonTekLevel : PatternPaletteButton<PaatteerrnManager>
+{
+}

@@ -1,4 +1,5 @@
 using Glyphora.Activities.Common;
+using Glyphora.Activities.Drag;
 using Glyphora.Activities.Puzzle;
 using Glyphora.Activities.Touch;
 using Glyphora.Analytics;
@@ -90,5 +91,16 @@ public static class GameTypes
         types.RegisterComponent<OnClickControl>();
         types.RegisterComponent<TrueOrFalse>();
         types.RegisterComponent<LineAnimationWay>();
+        types.RegisterComponent<ItemSlot>();
+        types.RegisterComponent<DragLetter>();
+        types.RegisterComponent<TwoDragLetter>();
+        types.RegisterComponent<PairingLevelManager>();
+        types.RegisterComponent<DragExtraPoint>();
+        types.RegisterComponent<DragsExtrasPoints>();
+        types.RegisterComponent<DragLights>();
+        types.RegisterComponent<ScroolBarDrag>();
+        types.RegisterComponent<DragExtraLevelManager>();
+        types.RegisterComponent<PopUp>();
+        types.RegisterComponent<Pop_Up>();
     }
 }

@@ -51,5 +51,22 @@ public static class GameTypes
         types.RegisterComponent<AppRatingCon>();
         types.RegisterComponent<AlertPopup>();
         types.RegisterComponent<AlertCon>();
+        types.RegisterComponent<LevelMap>();
+        types.RegisterRecord<Theme>();
+        types.RegisterComponent<ThemeSubLevelsLevelMap>();
+        types.RegisterRecord<SubThemeLevelMapData>();
+        types.RegisterComponent<SubLevelMapCanvas>();
+        types.RegisterComponent<LevelCanvas>();
+        types.RegisterComponent<LevelDataManager>();
+        types.RegisterComponent<LetterWinPanel>();
+        types.RegisterRecord<Themes>();
+        types.RegisterComponent<BadgesPanel>();
+        types.RegisterRecord<BigLetter>();
+        types.RegisterComponent<LibraryPanel>();
+        types.RegisterComponent<WinPanelFileAmount>();
+        types.RegisterComponent<BundleDowloander>();
+        types.RegisterRecord<BundleInfo>();
+        types.RegisterComponent<PDFDownloader>();
+        types.RegisterRecord<SetVideosScript>();
     }
 }

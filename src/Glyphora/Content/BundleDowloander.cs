@@ -79,7 +79,8 @@ public sealed class BundleDowloander : SingleInstance<BundleDowloander>
         }
 
         var storage = APIController.Instance is { phoneStoragePath.Length: > 0 } session ? session.phoneStoragePath : Engine.Folders.Persistent;
-        m_Path = Path.Combine(storage, GameSettings.newBundleFilesPathPrefix);
+        // Without its closing slash, as the level open adds one.
+        m_Path = Path.Combine(storage, GameSettings.newBundleFilesPathPrefix.TrimEnd('/'));
         try
         {
             Directory.CreateDirectory(m_Path);

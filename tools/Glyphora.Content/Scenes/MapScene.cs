@@ -200,19 +200,24 @@ internal sealed class MapScene
     {
         var colour = Hex(theme.Info.Color);
         var page = SceneParts.Fill(layer, theme.Info.Name);
+        var backdrop = page.GameObject.AddComponent<Image>();
+        backdrop.Sprite = content.Picture(Drawn(Layout.Map(theme.Info)));
+        backdrop.Color = backdrop.Sprite is null ? colour : Color.White;
         var title = SceneParts.Box(page, "Title", new Vector2(0f, -70f), new Vector2(408f, 108f), Card, Panel("pill-wide"), SceneParts.TopCentre);
         Text(title, "Text", Vector2.Zero, new Vector2(408f, 108f), 60f, theme.Info.Name);
         var row = SceneParts.Rect(page, "Letters", new Vector2(0f, -205f), new Vector2(1320f, 170f), SceneParts.TopCentre);
         SceneParts.IconControl(page, "Close", new Vector2(96f, -96f), 144f, content.Picture("art/buttons/home@2x.png"), Hex("#339AF0"), map, nameof(LevelMap.CloseSubLevelCanvas), SceneParts.TopLeft);
-        var background = content.Picture(Drawn(Layout.Map(theme.Info)));
+        var background = backdrop.Sprite;
         for (var k = 0; k < theme.Slots.Count; k++)
         {
             var slot = theme.Slots[k];
             var letterButton = LetterButton(row, slot, k, colour);
             var holder = SceneParts.Rect(page, "Letter " + slot.Name, new Vector2(0f, 395f), new Vector2(1920f, 790f), new Vector2(0.5f, 0f));
-            var backdrop = holder.GameObject.AddComponent<Image>();
-            backdrop.Sprite = background;
-            backdrop.Color = background is null ? colour : Color.White;
+            // The holders lie over one another, so their own pictures stay clear; the page shows the theme's.
+            var clear = holder.GameObject.AddComponent<Image>();
+            clear.Sprite = background;
+            clear.Color = Color.Clear;
+            clear.RaycastTarget = false;
             slots.Add(new SubThemeLevelMapData
             {
                 name = slot.Name,

@@ -114,7 +114,7 @@ public sealed class BadgesPanel : Component
             && currentLetter < bigLetters[currentTheme].BigLetterBadges.Count
             ? bigLetters[currentTheme].BigLetterBadges[currentLetter]
             : null;
-        if (badge is null || !CanLight())
+        if (badge is null)
         {
             Log.Error($"The badge panel has no badge {currentLetter} of theme {currentTheme}; the map takes over in 5 s");
             Engine.Tweens.DelayedCall(5f, OpenLevelMapOto, GameObject);
@@ -179,10 +179,7 @@ public sealed class BadgesPanel : Component
         backButton?.SetActive(true);
     }
 
-    // Whether every slot the map's lighting reaches exists; the gallery skips missing slots of the current theme instead.
-    private bool CanLight() =>
-        currentTheme < badgeOnSprites.Count && currentTheme < themes.Length && currentLetter < Slots(themes[currentTheme]).ChildCount;
-
+    // Slots beyond a page's are skipped: the game's final badge (letter 6) has none.
     private void LightBadges()
     {
         for (var t = 0; t < currentTheme && t < themes.Length && t < badgeOnSprites.Count; t++)

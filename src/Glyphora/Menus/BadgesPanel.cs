@@ -186,7 +186,7 @@ public sealed class BadgesPanel : Component
         {
             foreach (var slot in Slots(themes[t]).Children)
             {
-                slot.GetComponent<Image>()?.Sprite = badgeOnSprites[t];
+                Light(slot, badgeOnSprites[t]);
             }
         }
 
@@ -198,7 +198,17 @@ public sealed class BadgesPanel : Component
         var slots = Slots(themes[currentTheme]);
         for (var i = 0; i <= currentLetter && i < slots.ChildCount; i++)
         {
-            slots.GetChild(i).GetComponent<Image>()?.Sprite = badgeOnSprites[currentTheme];
+            Light(slots.GetChild(i), badgeOnSprites[currentTheme]);
+        }
+    }
+
+    // The earned badge in its own colours, whatever tint the empty slot had.
+    private static void Light(Transform slot, Sprite badge)
+    {
+        if (slot.GetComponent<Image>() is { } image)
+        {
+            image.Sprite = badge;
+            image.Color = Color.White;
         }
     }
 

@@ -369,7 +369,8 @@ internal sealed class MapScene
             var slots = SceneParts.Rect(page, "Slots", new Vector2(0f, 40f), new Vector2(1600f, 260f));
             for (var k = 0; k < theme.Slots.Count; k++)
             {
-                Picture(slots, theme.Slots[k].Name, new Vector2(-650f + (k * 260f), 0f), new Vector2(220f, 220f), Panel("disc"), Locked).Color = Locked;
+                // An empty plate until the theme's badge is put on it.
+                Picture(slots, theme.Slots[k].Name, new Vector2(-650f + (k * 260f), 0f), new Vector2(220f, 220f), Panel("disc"), Color.White).Color = new Color(1f, 1f, 1f, 0.35f);
             }
 
             Picture(page, "Zupi", new Vector2(0f, -280f), new Vector2(300f, 300f), content.Picture("art/mascots/zupi-cheer@2x.png"), Hex("#FF922B"));

@@ -68,5 +68,6 @@ public static class GameTypes
         types.RegisterRecord<BundleInfo>();
         types.RegisterComponent<PDFDownloader>();
         types.RegisterRecord<SetVideosScript>();
+        types.RegisterComponent<SmileCount>();
     }
 }

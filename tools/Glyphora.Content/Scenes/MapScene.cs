@@ -47,7 +47,9 @@ internal sealed class MapScene
         content.AddVoiceLines(scene);
         new GameObject("Sounds", scene).AddComponent<SoundManagerCMOS>().sounds = content.Sounds([LevelMap.MapSound, ThemeSubLevelsLevelMap.ClickSound]);
         root = SceneParts.Canvas(scene);
+        root.GameObject.AddComponent<LevelCanvas>();
         map = new GameObject("Map", scene).AddComponent<LevelMap>();
+        map.GameObject.AddComponent<LevelDataManager>();
         var loading = Loading(out var percent, out var status);
         downloader = new GameObject("Downloader", scene).AddComponent<BundleDowloander>();
         downloader.loadingPanel = loading;

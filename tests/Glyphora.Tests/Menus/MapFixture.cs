@@ -18,7 +18,7 @@ namespace Glyphora.Tests.Menus;
 /// <summary>
 /// The "LevelMap" scene as the content builder makes it from the repository's curriculum and plan (without pictures),
 /// on an offline session with a given number of level records, its content host a fake one on loopback that serves
-/// small level packages ("Level n" holds one object named "Level n"), except those a test withholds or breaks.
+/// small level packages ("Level n" holds one object named "Level n"), except those a test answers with an error.
 /// </summary>
 public sealed class MapFixture : IDisposable
 {
@@ -37,6 +37,21 @@ public sealed class MapFixture : IDisposable
 
     private static readonly Engine Packer = new(new DataFolders(Path.GetTempPath(), Path.GetTempPath()), new Log(new MemoryLogSink()));
 
+    private static readonly Lazy<FakeBackEnd> SharedHost = new(() =>
+    {
+        var host = new FakeBackEnd();
+        host.OnBytes("GET", "/cdn/pdf/e-harfi.pdf", _ => (200, Encoding.UTF8.GetBytes("%PDF-1.4 e")));
+        for (var level = 1; level <= 343; level++)
+        {
+            var number = level;
+            host.OnBytes("GET", $"/cdn/android/level {number}", _ => current?.Failing.TryGetValue(number, out var status) == true ? (status, []) : (200, Package(number)));
+        }
+
+        return host;
+    });
+
+    private static MapFixture? current;
+
     public MapFixture(int records = 1)
     {
         Session = new SessionFixture();
@@ -49,13 +64,7 @@ public sealed class MapFixture : IDisposable
         Host.Engine.Scenes.AddDocumentToBuildList(MapScene.Name, Host.Engine.Assets.Base, "scenes/LevelMap.scene.json");
         Host.Engine.Scenes.AddToBuildList("1MainScene", _ => { });
         Host.Engine.Scenes.AddToBuildList("SmileScene", _ => { });
-        ContentHost.OnBytes("GET", "/cdn/pdf/e-harfi.pdf", _ => (200, Encoding.UTF8.GetBytes("%PDF-1.4 e")));
-        for (var level = 1; level <= 343; level++)
-        {
-            var number = level;
-            ContentHost.OnBytes("GET", $"/cdn/android/level {number}", _ => Answer(number));
-        }
-
+        current = this;
         GameSettings.cdnUrl = ContentHost.BaseUrl + "/cdn/";
     }
 
@@ -63,7 +72,8 @@ public sealed class MapFixture : IDisposable
 
     public HeadlessHost Host => Session.Host;
 
-    public FakeBackEnd ContentHost { get; } = new();
+    /// <summary>One content host for every map test (they take turns), so no test waits on a listener starting or stopping.</summary>
+    public FakeBackEnd ContentHost => SharedHost.Value;
 
     /// <summary>Levels the content host answers with this status instead of the package.</summary>
     public Dictionary<int, int> Failing { get; } = [];
@@ -112,9 +122,7 @@ public sealed class MapFixture : IDisposable
 
     public void Dispose()
     {
-        ContentHost.Dispose();
+        current = null;
         Session.Dispose();
     }
-
-    private (int, byte[]) Answer(int level) => Failing.TryGetValue(level, out var status) ? (status, []) : (200, Package(level));
 }

@@ -51,9 +51,11 @@ public sealed class BundleDowloanderTests : IDisposable
         var first = Watch(() => Downloader.DownloadMultipleFiles(0));
         var second = Watch(() => Downloader.DownloadMultipleFiles(1));
 
-        Assert.All(first, p => Assert.InRange(p, 0, 50));
-        Assert.All(second, p => Assert.InRange(p, 50, 100));
-        Assert.NotEmpty(second);
+        // Until the first package is saved, the first half; from then on the second, as in the next letter's download.
+        Assert.NotEmpty(first.Before);
+        Assert.All(first.Before, p => Assert.InRange(p, 0, 50));
+        Assert.NotEmpty(second.After);
+        Assert.All(second.After, p => Assert.InRange(p, 50, 100));
         Assert.Equal(Downloader.BundleInfos[0].levels.Count + Downloader.BundleInfos[1].levels.Count, Lines("KAYDEDILDI : ").Count);
         Assert.Matches(@"^\d+/\d+indiriliyor\.\.\.$", Downloader.ProgressInfoText!.Text);
     }
@@ -179,21 +181,21 @@ public sealed class BundleDowloanderTests : IDisposable
         fixture.Host.RunUntil(() => fixture.Host.Engine.Scenes.ActiveScene.Name == "Level 1", 10, "level 1 opened");
     }
 
-    // Runs a download to its end and gives every percentage shown meanwhile.
-    private List<int> Watch(Action start)
+    // Runs a download to its end and gives every percentage shown meanwhile: before any package of this map visit was saved, and after.
+    private (List<int> Before, List<int> After) Watch(Action start)
     {
-        var seen = new List<int>();
+        var (before, after) = (new List<int>(), new List<int>());
         start();
         fixture.Host.RunUntil(() =>
         {
             var text = Downloader.ProgressText!.Text;
             if (text.EndsWith('%'))
             {
-                seen.Add(int.Parse(text[..^1], System.Globalization.CultureInfo.InvariantCulture));
+                (Lines("KAYDEDILDI : ").Count == 0 ? before : after).Add(int.Parse(text[..^1], System.Globalization.CultureInfo.InvariantCulture));
             }
 
             return fixture.Host.Engine.Web.InFlight == 0 && !Downloader.loadingPanel!.ActiveSelf;
         }, 20, "the download ended");
-        return seen;
+        return (before, after);
     }
 }

@@ -20,6 +20,9 @@ public static class Program
 {
     private const string WordsFile = "words/words.json";
 
+    // The game's own scenes, read from the base content's scene documents when the build has them.
+    private static readonly string[] BaseScenes = ["1MainScene", "LevelMap", "SmileScene"];
+
     public static int Main(string[] args)
     {
         var command = CommandLine.Parse(args, out var error);
@@ -29,10 +32,10 @@ public static class Program
             return command is null ? 2 : 0;
         }
 
-        if (command.Scene is { } scene && !SampleScenes.Names.Contains(scene) && LevelNumber(scene) is null)
+        if (command.Scene is { } scene && !SampleScenes.Names.Contains(scene) && !BaseScenes.Contains(scene) && LevelNumber(scene) is null)
         {
             Console.Error.WriteLine($"--scene '{scene}' is not a scene of this game; its scenes are "
-                + $"{string.Join(", ", SampleScenes.Names.Select(n => $"'{n}'"))} and 'Level 1' to 'Level {LevelNumbers.Last}'");
+                + $"{string.Join(", ", BaseScenes.Concat(SampleScenes.Names).Select(n => $"'{n}'"))} and 'Level 1' to 'Level {LevelNumbers.Last}'");
             return 2;
         }
 
@@ -168,6 +171,11 @@ public static class Program
     {
         var content = Path.Combine(build, "base");
         engine.Assets.Base = new DirectoryContentSource(content);
+        foreach (var scene in BaseScenes.Where(s => File.Exists(Path.Combine(content, SceneDocument(s)))))
+        {
+            engine.Scenes.AddDocumentToBuildList(scene, engine.Assets.Base, SceneDocument(scene));
+        }
+
         var words = File.Exists(Path.Combine(content, WordsFile)) ? engine.Assets.Load<TextAsset>(WordsFile) : null;
         if (words is null)
         {
@@ -189,6 +197,11 @@ public static class Program
             var content = command.ContentRoot is { } given ? Path.GetFullPath(given) : Path.Combine(build, "host");
             var opener = new GameObject(nameof(LevelPackageOpener), engine.Scenes.KeptScene).AddComponent<LevelPackageOpener>();
             openLevel = () => opener.Open(Path.Combine(content, LevelNumbers.PackagePath(level)));
+        }
+        else if (command.Scene is { } map && BaseScenes.Contains(map))
+        {
+            // The map reads the progress record and fetches from the content host, so it waits for both.
+            openLevel = () => session.StartRoutine(AfterProgressLoad(session, () => engine.Scenes.LoadSceneAsync(map)));
         }
         else
         {
@@ -221,7 +234,19 @@ public static class Program
         then?.Invoke();
     }
 
+    private static IEnumerator AfterProgressLoad(APIController session, Action then)
+    {
+        while (!session.isStart)
+        {
+            yield return null;
+        }
+
+        then();
+    }
+
     private static int? LevelNumber(string scene) => LevelNumbers.FromSceneName(scene);
+
+    private static string SceneDocument(string scene) => $"scenes/{scene}.scene.json";
 
     // The version and deletion addresses: the server named by --services, or one started here on loopback, whose
     // addresses the game gets once it listens. A server that cannot start is logged and the game runs on without it,

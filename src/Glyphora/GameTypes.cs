@@ -102,5 +102,23 @@ public static class GameTypes
         types.RegisterComponent<DragExtraLevelManager>();
         types.RegisterComponent<PopUp>();
         types.RegisterComponent<Pop_Up>();
+        types.RegisterComponent<LevelMap>();
+        types.RegisterRecord<Theme>();
+        types.RegisterComponent<ThemeSubLevelsLevelMap>();
+        types.RegisterRecord<SubThemeLevelMapData>();
+        types.RegisterComponent<SubLevelMapCanvas>();
+        types.RegisterComponent<LevelCanvas>();
+        types.RegisterComponent<LevelDataManager>();
+        types.RegisterComponent<LetterWinPanel>();
+        types.RegisterRecord<Themes>();
+        types.RegisterComponent<BadgesPanel>();
+        types.RegisterRecord<BigLetter>();
+        types.RegisterComponent<LibraryPanel>();
+        types.RegisterComponent<WinPanelFileAmount>();
+        types.RegisterComponent<BundleDowloander>();
+        types.RegisterRecord<BundleInfo>();
+        types.RegisterComponent<PDFDownloader>();
+        types.RegisterRecord<SetVideosScript>();
+        types.RegisterComponent<SmileCount>();
     }
 }

@@ -1,3 +1,4 @@
+using Glyphora.Accounts;
 using Glyphora.Activities.Common;
 using Glyphora.Analytics;
 using Glyphora.Content;
@@ -51,5 +52,24 @@ public static class GameTypes
         types.RegisterComponent<AppRatingCon>();
         types.RegisterComponent<AlertPopup>();
         types.RegisterComponent<AlertCon>();
+        types.RegisterComponent<MainMenu>();
+        types.RegisterComponent<IntroductionAnimation>();
+        types.RegisterComponent<Settings>();
+        types.RegisterComponent<AppRating>();
+        types.RegisterComponent<UpdateGame>();
+        types.RegisterComponent<YellowPanel>();
+        types.RegisterComponent<CanvasResizer>();
+        types.RegisterComponent<CanvasResizer1>();
+        types.RegisterComponent<ScaleWidthCamera>();
+        types.RegisterComponent<chat>();
+        types.RegisterComponent<TimeScaleSlider>();
+        types.RegisterComponent<TextColorizer>();
+        types.RegisterRecord<textColorElement>();
+        types.RegisterComponent<MenuPanel>();
+        types.RegisterComponent<LoginAndRegister>();
+        types.RegisterComponent<InputView>();
+        types.RegisterComponent<ForgotPassword>();
+        types.RegisterComponent<DeleteAccountServiceControls>();
+        types.RegisterComponent<StartUp>();
     }
 }

@@ -5,6 +5,7 @@ using Glyphora.Content;
 using Glyphora.Level;
 using Glyphora.Menus;
 using Glyphora.Platform.Content;
+using Glyphora.Platform.Rendering;
 using Glyphora.Session;
 
 namespace Glyphora;
@@ -71,5 +72,6 @@ public static class GameTypes
         types.RegisterComponent<ForgotPassword>();
         types.RegisterComponent<DeleteAccountServiceControls>();
         types.RegisterComponent<StartUp>();
+        types.RegisterDataAsset<Material>();
     }
 }

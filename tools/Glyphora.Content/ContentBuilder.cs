@@ -128,6 +128,9 @@ public static class ContentBuilder
                 FileWrite.Atomic(full(Layout.Mistake(entry.Number)), Encoding.UTF8.GetBytes(mistake));
             }))], options.Parallelism);
 
+        runner.Run("scenes", [new BuildStep(Layout.Scene(Scenes.MainScene.Name), Scenes.MainSceneWriter.Outputs, Stamps.Key(codeKey, tableKey),
+            () => Scenes.MainSceneWriter.Write(root))], 1);
+
         runner.Run("worksheets", [.. plan.Letters.Select(letter =>
         {
             var words = letter.Words.Take(3).Select(w => (Word: w, Picture: Layout.WordPicture(plan.Entry(w).Id))).ToList();

@@ -96,7 +96,7 @@ internal sealed class MainScene
         SceneParts.Fill(root, "Background").GameObject.AddComponent<Image>().Color = Sky;
         var meadow = SceneParts.Box(root, "Meadow", new Vector2(0f, 150f), new Vector2(0f, 300f), Leaf, anchor: SceneParts.BottomLeft);
         meadow.AnchorMax = SceneParts.BottomRight;
-        Label(root, "Title", new Vector2(0f, -150f), new Vector2(1200f, 200f), 150f, "Glyphora", anchor: SceneParts.TopCentre).Color = Orange;
+        Label(root, "Title", new Vector2(0f, -250f), new Vector2(1200f, 200f), 150f, "Glyphora", anchor: SceneParts.TopCentre).Color = Orange;
         Picture(root, "Zupi", new Vector2(-620f, -40f), 460f, "art/mascots/zupi-wave@2x.png", Orange);
         Picture(root, "Kupi", new Vector2(620f, -40f), 460f, "art/mascots/kupi-cheer@2x.png", Blue);
 
@@ -235,6 +235,7 @@ internal sealed class MainScene
 
         var (login, loginCard) = Dialog(panels, "Login Page", new Vector2(1240f, 900f), "Giriş yap");
         account.loginPage = login.GameObject;
+        login.Open();
         account.mailInputField_l = Field(loginCard, "Email", new Vector2(0f, 190f), "E-posta adresi", ContentType.EmailAddress);
         account.passwordInputField_l = Password(loginCard, "Password", new Vector2(0f, 40f), "Şifre");
         login.submit = AccountButton(loginCard, "Login", new Vector2(0f, -110f), new Vector2(560f, 130f), "Giriş yap", Leaf, account, nameof(LoginAndRegister.LoginButton));

@@ -306,6 +306,7 @@ public sealed partial class LoginAndRegister : Component
             else
             {
                 Log.Warning($"The login reply is not an account ({(problem.Length > 0 ? problem : "no id")})");
+                passwordInputField_l?.SetTextWithoutNotify("");
                 Alert(UnreadableReply);
             }
         }

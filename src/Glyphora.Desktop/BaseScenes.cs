@@ -11,24 +11,32 @@ public static class BaseScenes
 
     public static IReadOnlyList<string> Names { get; } = [MainScene, "LevelMap", "SmileScene"];
 
-    /// <summary>Adds the scenes the base content holds to the build list, each missing one logged; true when the start scene is there.</summary>
+    /// <summary>Adds the scenes the base content holds to the build list, the missing ones named in one warning; true when the start scene is there.</summary>
     public static bool Add(Engine engine, string baseFolder, Log log)
     {
         var source = new DirectoryContentSource(baseFolder);
+        var missing = new List<string>();
         foreach (var name in Names)
         {
-            var document = $"scenes/{name}.scene.json";
+            var document = Document(name);
             if (File.Exists(Path.Combine(baseFolder, document)))
             {
                 engine.Scenes.AddDocumentToBuildList(name, source, document);
             }
             else
             {
-                log.Warning($"The content build has no scene '{name}' ({Path.Combine(baseFolder, document)}); build the content first "
-                    + "(dotnet run -c Release --project tools/Glyphora.Content -- assets)");
+                missing.Add($"'{name}'");
             }
         }
 
-        return File.Exists(Path.Combine(baseFolder, $"scenes/{MainScene}.scene.json"));
+        if (missing.Count > 0)
+        {
+            log.Warning($"The content build has no scene {string.Join(", ", missing)} (in {Path.Combine(baseFolder, "scenes")}); "
+                + "build the content (dotnet run -c Release --project tools/Glyphora.Content -- assets)");
+        }
+
+        return File.Exists(Path.Combine(baseFolder, Document(MainScene)));
     }
+
+    private static string Document(string name) => $"scenes/{name}.scene.json";
 }

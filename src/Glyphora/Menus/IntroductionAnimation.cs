@@ -46,7 +46,11 @@ public sealed class IntroductionAnimation : Component
     public void LoadLevelMap()
     {
         Log.Info($"Introduction over: loading '{MainMenu.LevelMapScene}'");
-        Engine.Scenes.LoadSceneAsync(MainMenu.LevelMapScene);
+        if (Engine.Scenes.LoadSceneAsync(MainMenu.LevelMapScene).Error is not null)
+        {
+            // The scene manager has said why; the menu under the introduction stays usable.
+            GameObject.SetActive(false);
+        }
     }
 
     protected override void OnEnable()

@@ -97,6 +97,19 @@ public sealed class MainMenuTests : IDisposable
     }
 
     [Fact]
+    public void AnIntroductionThatCannotOpenTheMapGivesTheMenuBack()
+    {
+        game.StartGame();
+        game.Tap("Main Menu/Play");
+        game.Host.RunUntil(() => game.Host.Engine.Preferences.HasKey(MainMenu.FirstTimeKey), 30, "the introduction ended");
+        game.Host.RunFor(1.6);
+
+        Assert.True(game.Host.Log.Contains(LogLevel.Error, "Scene 'LevelMap' cannot be loaded"));
+        Assert.False(game.IsShown("Main Menu/Introduction"));
+        Assert.True(Play.IsInteractable);
+    }
+
+    [Fact]
     public void TheIntroductionRaisesTheMascotsTellsTheirNamesAndEndsOnTheMap()
     {
         game.Host.Engine.Scenes.AddToBuildList(MainMenu.LevelMapScene, _ => { });

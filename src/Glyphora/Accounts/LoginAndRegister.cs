@@ -216,6 +216,14 @@ public sealed partial class LoginAndRegister : Component
         Log.Info("Logged out");
     }
 
+    /// <summary>Closes the account layer and shows the main menu, for playing on without logging in.</summary>
+    public void CloseAccountLayer()
+    {
+        StopTimer();
+        Show(loginRegisterCanvas, false);
+        Show(mainMenuCanvas, true);
+    }
+
     /// <summary>Bound to a field's change: empties its error label.</summary>
     public void OnValueChange(Label? label)
     {
@@ -330,6 +338,8 @@ public sealed partial class LoginAndRegister : Component
             Engine.SecureStore.SetString(PasswordKey, password);
         }
 
+        // Kept in the secure store when wanted there; never left in a field.
+        passwordInputField_l?.SetTextWithoutNotify("");
         confirmCodePage?.SetActive(false);
         registerPage?.SetActive(false);
         loginPage?.SetActive(true);

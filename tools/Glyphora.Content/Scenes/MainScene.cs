@@ -113,6 +113,9 @@ internal sealed class MainScene
         var panel = SettingsPanel(root, settings);
         TextButton(root, "Settings Button", new Vector2(-170f, -100f), new Vector2(300f, 124f), "Ayarlar", Purple, panel, nameof(MenuPanel.Open), SceneParts.TopRight);
         TextButton(root, "Account Button", new Vector2(-500f, -100f), new Vector2(320f, 124f), "Hesabım", Blue, accountLayer, nameof(MenuPanel.Open), SceneParts.TopRight);
+
+        // Drawn over the buttons that open it.
+        panel.Transform.SiblingIndex = root.ChildCount - 1;
         DeletionDialog(root);
         menu.introductionPanel = Introduction(root);
         settings.coverPanel = Cover(root);
@@ -239,14 +242,15 @@ internal sealed class MainScene
         account.mailInputField_l = Field(loginCard, "Email", new Vector2(0f, 190f), "E-posta adresi", ContentType.EmailAddress);
         account.passwordInputField_l = Password(loginCard, "Password", new Vector2(0f, 40f), "Şifre");
         login.submit = AccountButton(loginCard, "Login", new Vector2(0f, -110f), new Vector2(560f, 130f), "Giriş yap", Leaf, account, nameof(LoginAndRegister.LoginButton));
-        var forgot = AccountButton(loginCard, "Forgot Password", new Vector2(-270f, -260f), new Vector2(500f, 100f), "Şifremi unuttum", Blue, account, nameof(LoginAndRegister.ForgotPassword));
+        var forgot = AccountButton(loginCard, "Forgot Password", new Vector2(-270f, -250f), new Vector2(500f, 100f), "Şifremi unuttum", Blue, account, nameof(LoginAndRegister.ForgotPassword));
         forgot.GameObject.AddComponent<ForgotPassword>();
-        login.close = AccountButton(loginCard, "Close", new Vector2(420f, -360f), new Vector2(300f, 100f), "Kapat", Grey, accountLayer, nameof(MenuPanel.Close));
+        login.close = AccountButton(loginCard, "Close", new Vector2(0f, -365f), new Vector2(300f, 100f), "Kapat", Grey, account, nameof(LoginAndRegister.CloseAccountLayer));
+        accountLayer.close = login.close;
         login.fields = [account.mailInputField_l, account.passwordInputField_l];
 
         var (register, registerCard) = Dialog(panels, "Register Page", new Vector2(1500f, 1040f), "Kayıt ol");
         account.registerPage = register.GameObject;
-        AccountButton(loginCard, "Register", new Vector2(270f, -260f), new Vector2(500f, 100f), "Kayıt ol", Purple, register, nameof(MenuPanel.Open));
+        AccountButton(loginCard, "Register", new Vector2(270f, -250f), new Vector2(500f, 100f), "Kayıt ol", Purple, register, nameof(MenuPanel.Open));
         account.nameInputField_r = Field(registerCard, "Name", new Vector2(-345f, 290f), "Ad", ContentType.Standard, 640f);
         account.lastNameInputField_r = Field(registerCard, "Surname", new Vector2(345f, 290f), "Soyad", ContentType.Standard, 640f);
         account.mailInputField_r = Field(registerCard, "Email", new Vector2(0f, 160f), "E-posta adresi", ContentType.EmailAddress, 1330f);
@@ -322,6 +326,9 @@ internal sealed class MainScene
         root.GameObject.AddComponent<AlertCon>();
         var banner = SceneParts.Box(root, "Alert", new Vector2(0f, 205f), new Vector2(1400f, 170f), Color.White, Panel("pill-wide"), SceneParts.TopCentre);
         banner.GameObject.AddComponent<CanvasGroup>().Alpha = 0f;
+
+        // A message never stands in the way of the controls under it.
+        banner.GetComponent<Image>()!.RaycastTarget = false;
         SceneParts.Box(banner, "Shine", new Vector2(0f, 30f), new Vector2(1240f, 50f), new Color(1f, 1f, 1f, 0.25f), Panel("pill-wide")).GetComponent<Image>()!.RaycastTarget = false;
         var mark = SceneParts.Box(banner, "Mark", new Vector2(-610f, 0f), new Vector2(110f, 110f), new Color(0.8f, 0.8f, 0.8f), Panel("disc"));
         mark.GetComponent<Image>()!.RaycastTarget = false;
@@ -383,12 +390,12 @@ internal sealed class MainScene
     private Button Consent(Transform card, string name, Vector2 at, string text)
     {
         var box = SceneParts.Box(card, name, at - new Vector2(600f, 0f), new Vector2(80f, 80f), Color.White, Panel("card"));
-        var tick = Label(box, "Tick", Vector2.Zero, new Vector2(80f, 80f), 64f, "✓");
-        tick.Color = Leaf;
+        var tick = SceneParts.Box(box, "Tick", Vector2.Zero, new Vector2(52f, 52f), Leaf, Panel("card"));
+        tick.GetComponent<Image>()!.RaycastTarget = false;
         tick.GameObject.SetActive(false);
         var button = box.GameObject.AddComponent<Button>();
         accountButtons.Add(button);
-        Label(card, name + " Text", at + new Vector2(60f, 0f), new Vector2(1120f, 80f), 42f, text).Alignment = TextAnchor.MiddleLeft;
+        Label(card, name + " Text", at + new Vector2(20f, 0f), new Vector2(1160f, 80f), 38f, text).Alignment = TextAnchor.MiddleLeft;
         return button;
     }
 
@@ -411,13 +418,12 @@ internal sealed class MainScene
 
     private InputField Password(Transform parent, string name, Vector2 at, string placeholder, float width = 1000f)
     {
-        var field = Field(parent, name, at, placeholder, ContentType.Password, width - 130f);
-        ((RectTransform)field.Transform.Parent!).AnchoredPosition = at - new Vector2(65f, 0f);
-        var eye = SceneParts.Box(parent, name + " Eye", at + new Vector2((width / 2f) - 55f, 0f), new Vector2(110f, 110f), Blue, Panel("disc"));
+        var field = Field(parent, name, at, placeholder, ContentType.Password, width - 220f);
+        ((RectTransform)field.Transform.Parent!).AnchoredPosition = at - new Vector2(110f, 0f);
+        var eye = SceneParts.Box(parent, name + " Eye", at + new Vector2((width / 2f) - 100f, 0f), new Vector2(200f, 100f), Blue, Panel("pill-small"));
         var view = eye.GameObject.AddComponent<InputView>();
         view.inputField = field;
-        view.lockEye = eye.GetComponent<Image>();
-        Label(eye, "Sign", Vector2.Zero, new Vector2(110f, 110f), 44f, "◉").Color = Color.White;
+        Label(eye, "Sign", Vector2.Zero, new Vector2(190f, 90f), 36f, "Göster").Color = Color.White;
         SceneParts.Clicks(eye.GameObject, view, nameof(InputView.PasswordLockChange));
         accountButtons.Add(eye.GetComponent<Button>()!);
         return field;

@@ -135,6 +135,7 @@ public sealed class Settings : Component
         yield return new WaitForSeconds(seconds);
         coverPanel?.SetActive(false);
         playButton?.Interactable = true;
+        Log.Info($"Main menu ready, {seconds:0.00} s after the progress was loaded");
     }
 
     private static void Look(Button? button, Sprite? look)

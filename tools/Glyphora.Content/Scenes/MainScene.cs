@@ -192,7 +192,8 @@ internal sealed class MainScene
         Color[] colours = [Orange, Purple, Leaf, Blue];
         intro.characters = [.. names.Select((n, i) =>
         {
-            var character = SceneParts.Rect(panel, char.ToUpperInvariant(n[0]) + n[1..], new Vector2(0f, 240f), new Vector2(420f, 420f), new Vector2(0.17f + (0.22f * i), 0f));
+            // Standing on the bottom edge, so that one height lower they are out of sight.
+            var character = SceneParts.Rect(panel, char.ToUpperInvariant(n[0]) + n[1..], new Vector2(0f, 210f), new Vector2(420f, 420f), new Vector2(0.17f + (0.22f * i), 0f));
             var image = character.GameObject.AddComponent<Image>();
             image.Sprite = content.Picture($"art/mascots/{n}-{(i == 0 ? "wave" : "idle")}@2x.png");
             image.Color = image.Sprite is null ? colours[i] : Color.White;

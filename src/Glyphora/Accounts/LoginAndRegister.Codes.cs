@@ -166,7 +166,7 @@ public sealed partial class LoginAndRegister
             yield break;
         }
 
-        Alert(reply.message ?? "", reply.success ? Menus.AlertPopup.Success : "");
+        Alert(reply.message ?? "");
         if (!reply.success)
         {
             ClearNewPasswords();

@@ -3,7 +3,8 @@ using Glyphora.Server.Hosting;
 namespace Glyphora.EndToEnd.Tests;
 
 /// <summary>The game as it starts: the start scene of a content build, driven by a step file, and the forced update.</summary>
-public sealed class MainSceneTests(BuiltLetters content) : IClassFixture<BuiltLetters>, IDisposable
+[Collection(BuiltLetters.Collection)]
+public sealed class MainSceneTests(BuiltLetters content) : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "glyphora-e2e-menu-" + Guid.NewGuid().ToString("N"));
 

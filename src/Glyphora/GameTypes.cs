@@ -1,3 +1,4 @@
+using Glyphora.Accounts;
 using Glyphora.Activities.Common;
 using Glyphora.Activities.Drag;
 using Glyphora.Activities.Puzzle;
@@ -7,6 +8,7 @@ using Glyphora.Content;
 using Glyphora.Level;
 using Glyphora.Menus;
 using Glyphora.Platform.Content;
+using Glyphora.Platform.Rendering;
 using Glyphora.Session;
 
 namespace Glyphora;
@@ -120,5 +122,25 @@ public static class GameTypes
         types.RegisterComponent<PDFDownloader>();
         types.RegisterRecord<SetVideosScript>();
         types.RegisterComponent<SmileCount>();
+        types.RegisterComponent<MainMenu>();
+        types.RegisterComponent<IntroductionAnimation>();
+        types.RegisterComponent<Settings>();
+        types.RegisterComponent<AppRating>();
+        types.RegisterComponent<UpdateGame>();
+        types.RegisterComponent<YellowPanel>();
+        types.RegisterComponent<CanvasResizer>();
+        types.RegisterComponent<CanvasResizer1>();
+        types.RegisterComponent<ScaleWidthCamera>();
+        types.RegisterComponent<chat>();
+        types.RegisterComponent<TimeScaleSlider>();
+        types.RegisterComponent<TextColorizer>();
+        types.RegisterRecord<textColorElement>();
+        types.RegisterComponent<MenuPanel>();
+        types.RegisterComponent<LoginAndRegister>();
+        types.RegisterComponent<InputView>();
+        types.RegisterComponent<ForgotPassword>();
+        types.RegisterComponent<DeleteAccountServiceControls>();
+        types.RegisterComponent<StartUp>();
+        types.RegisterDataAsset<Material>();
     }
 }

@@ -74,7 +74,7 @@ public sealed class FakeBackEnd : IDisposable
             using var reader = new StreamReader(request.InputStream, Encoding.UTF8);
             var body = await reader.ReadToEndAsync();
             var headers = request.Headers.AllKeys.Where(k => k is not null).ToDictionary(k => k!, k => request.Headers[k] ?? "", StringComparer.OrdinalIgnoreCase);
-            var item = new Received(request.HttpMethod, request.Url!.AbsolutePath, headers, body);
+            var item = new Received(request.HttpMethod, request.Url!.AbsolutePath, headers, body) { Query = request.Url.Query };
             received.Enqueue(item);
             var (status, bytes) = routes.TryGetValue($"{item.Method} {Uri.UnescapeDataString(item.Path)}", out var answer) ? answer(item) : (404, []);
             context.Response.StatusCode = status;
@@ -85,5 +85,9 @@ public sealed class FakeBackEnd : IDisposable
         }
     }
 
-    public sealed record Received(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);
+    public sealed record Received(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body)
+    {
+        /// <summary>The query as sent, with its "?" and still percent-encoded.</summary>
+        public string Query { get; init; } = "";
+    }
 }

@@ -1,4 +1,6 @@
 using Glyphora.Activities.Common;
+using Glyphora.Activities.Drag;
+using Glyphora.Activities.Draw;
 using Glyphora.Analytics;
 using Glyphora.Content;
 using Glyphora.Level;
@@ -51,5 +53,33 @@ public static class GameTypes
         types.RegisterComponent<AppRatingCon>();
         types.RegisterComponent<AlertPopup>();
         types.RegisterComponent<AlertCon>();
+        types.RegisterComponent<DrawLine>();
+        types.RegisterComponent<DrawLinePairing>();
+        types.RegisterComponent<DrawnLineMarker>();
+        types.RegisterComponent<LineManager>();
+        types.RegisterComponent<MatchingWord>();
+        types.RegisterComponent<CreatePath>();
+        types.RegisterComponent<FollowPathCircle>();
+        types.RegisterComponent<Labirent>();
+        types.RegisterComponent<Enabler>();
+        types.RegisterComponent<Disabler>();
+        types.RegisterComponent<CircleColliderScript>();
+        types.RegisterComponent<Path_Two>();
+        types.RegisterComponent<FindWayManager>();
+        types.RegisterComponent<EndTarget>();
+        types.RegisterComponent<Glow>();
+        types.RegisterComponent<Mask>();
+        types.RegisterComponent<Circle>();
+        types.RegisterComponent<FinishCounter>();
+        types.RegisterComponent<CheckTrigger>();
+        types.RegisterComponent<Circlecol>();
+        types.RegisterComponent<CirclecolQuon>();
+        types.RegisterComponent<CircleQuon>();
+        types.RegisterComponent<FalseCircleCollider>();
+        types.RegisterComponent<PointsCreat>();
+        types.RegisterComponent<Creats>();
+        types.RegisterComponent<CreatsQuon>();
+        types.RegisterComponent<FollowPathMask>();
+        types.RegisterComponent<YuvaScripts>();
     }
 }

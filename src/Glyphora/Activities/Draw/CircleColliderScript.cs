@@ -1,0 +1,29 @@
+using System.Numerics;
+using Glyphora.Platform.Core;
+
+namespace Glyphora.Activities.Draw;
+
+/// <summary>Lays a dot, a copy of <see cref="circlePrefab"/>, at every point of the edge line on this object, at the scene's root.</summary>
+public sealed class CircleColliderScript : Component
+{
+    public GameObject? circlePrefab;
+    public List<GameObject> circleList = [];
+    public List<Vector2> edgeColWorld = [];
+
+    protected override void Start()
+    {
+        if (Checkpoints.EdgeOf(this) is not { } edge)
+        {
+            return;
+        }
+
+        edgeColWorld.AddRange(Checkpoints.WorldPoints(edge));
+        if (circlePrefab is null)
+        {
+            Log.Error($"CircleColliderScript on '{GameObject.Path}' has no dot template; no dots are laid");
+            return;
+        }
+
+        circleList.AddRange(Checkpoints.Lay(edge, circlePrefab, parent: null));
+    }
+}

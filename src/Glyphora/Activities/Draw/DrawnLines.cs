@@ -25,9 +25,9 @@ internal static class DrawnLines
         return (line, renderer);
     }
 
-    /// <summary>The objects of every line on screen now.</summary>
+    /// <summary>The objects of every line on screen now; the inactive template is none of them.</summary>
     public static List<GameObject> All(Engine engine) =>
-        [.. engine.Scenes.FindObjectsOfType<DrawnLineMarker>(includeInactive: true).Select(m => m.GameObject)];
+        [.. engine.Scenes.FindObjectsOfType<DrawnLineMarker>().Select(m => m.GameObject)];
 
     public static void RemoveAll(Engine engine) => Remove(All(engine));
 

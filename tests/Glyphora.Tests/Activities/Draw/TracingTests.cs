@@ -37,7 +37,7 @@ public class TracingTests
         var seconds = fixture.SecondsUntil(() => fixture.Game.currentSequenceIndex == 1, 5, "the letter finished");
 
         Assert.InRange(seconds, 1.5, 1.65); // 0.3 s, then the letter's 1 s and 0.25 s
-        Assert.Equal((5, 5), (WinTrigger.Instance!.winCounter, WinTrigger.Instance.target));
+        Assert.Equal((6, 5), (WinTrigger.Instance!.winCounter, WinTrigger.Instance.target)); // five checkpoints, then the end itself
         Assert.True(fixture.Find("Tracer/Done").ActiveSelf);
         Assert.All(fixture.Find("Tracer").Transform.Children.Where(c => c.Name.StartsWith("Stroke", StringComparison.Ordinal)), c => Assert.False(c.GameObject.ActiveSelf));
         Assert.Equal([LetterSound], fixture.Played().Where(p => p == LetterSound));

@@ -115,7 +115,7 @@ public static class ContentBuilder
 
         // The scenes name base content by path only, so a level's package changes with its entry, the sound table and
         // the code that builds it: the builder's and the game's assemblies, whose identities change only with their code.
-        var factories = new ThreadLocal<LevelFactory>(() => new LevelFactory(root, plan));
+        var factories = new ThreadLocal<LevelFactory>(() => new LevelFactory(root, plan, strokes));
         var tableKey = Stamps.Key(SoundTableWriter.Text(plan));
         var codeKey = Stamps.Key(typeof(LevelFactory).Assembly.ManifestModule.ModuleVersionId, typeof(Glyphora.Level.GameManager).Assembly.ManifestModule.ModuleVersionId,
             typeof(Glyphora.Platform.Content.SceneBuilder).Assembly.ManifestModule.ModuleVersionId);

@@ -22,6 +22,16 @@ namespace Glyphora.Builder.Tests.Levels;
 [Collection(GameRuns.Name)]
 public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output) : IClassFixture<AllLevels>
 {
+    // The kinds whose activities count otherwise than one judged answer a sequence, each reported as a word. Drawing
+    // judges every line; tracing, paths and labyrinths judge nothing, so their wrong input is refused and counts nothing.
+    private static readonly Dictionary<string, Func<PlanEntry, Judged>> Judging = new(StringComparer.Ordinal)
+    {
+        ["draw-line"] = e => new(e.Sequences.Sum(s => s.Decoys.Count + 1), e.Sequences[0].Decoys.Count + 2, 1),
+        ["trace-letter"] = _ => Judged.Nothing,
+        ["follow-path"] = _ => Judged.Nothing,
+        ["labyrinth"] = _ => Judged.Nothing,
+    };
+
     [Fact]
     public void EveryLevelIsWonByItsSolution()
     {
@@ -124,24 +134,26 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         }
 
         var words = results.SelectMany(r => r.wordTransactions).ToList();
-        if (words.Count(w => w.isCorrect == 1) != entry.Sequences.Count)
+        var judged = Judging.TryGetValue(entry.Template, out var kind) ? kind(entry) : new Judged(entry.Sequences.Count, 2, 1);
+        if (words.Count(w => w.isCorrect == 1) != judged.RightWords)
         {
-            faults.Add($"{words.Count(w => w.isCorrect == 1)} right answers reported for {entry.Sequences.Count} sequences");
+            faults.Add($"{words.Count(w => w.isCorrect == 1)} right answers reported for {entry.Sequences.Count} sequences, where {judged.RightWords} are due");
         }
 
         if (mistakeFirst)
         {
             var first = results.FirstOrDefault()?.levelTransaction;
-            if (words.Count(w => w.isCorrect == 0) != 1 || first is not { performedTransactionsCount: 2, mistakeCount: 1 })
+            if (words.Count(w => w.isCorrect == 0) != judged.Mistakes || first is null
+                || (first.performedTransactionsCount, first.mistakeCount) != (judged.FirstAnswers, judged.Mistakes))
             {
                 faults.Add($"the wrong answer gave {words.Count(w => w.isCorrect == 0)} wrong word reports and a first result of {first?.performedTransactionsCount} answers, {first?.mistakeCount} mistakes");
             }
 
             var voices = SoundManagerSecond.Instance!;
             var lines = voices.sounds.Where(s => voices.hataliIsaretleme.Contains(s.globalName)).Select(s => s.Turkish?.Name).ToHashSet();
-            if (!host.Audio.Plays.Any(p => lines.Contains(p.ClipName)))
+            if (host.Audio.Plays.Any(p => lines.Contains(p.ClipName)) != judged.Mistakes > 0)
             {
-                faults.Add("the wrong answer played no wrong-answer voice line");
+                faults.Add(judged.Mistakes > 0 ? "the wrong answer played no wrong-answer voice line" : "input that counts nothing played a wrong-answer voice line");
             }
         }
 
@@ -158,5 +170,11 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
 
         var result = host.RunScript(script, maxSeconds: 120);
         return result.Status == ScriptStatus.Passed ? [] : [result.Summary];
+    }
+
+    // Right words reported over the level, and the answers and mistakes of the first sequence with one wrong input.
+    private sealed record Judged(int RightWords, int FirstAnswers, int Mistakes)
+    {
+        public static readonly Judged Nothing = new(0, 0, 0);
     }
 }

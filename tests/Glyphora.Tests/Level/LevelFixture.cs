@@ -1,3 +1,4 @@
+using Glyphora.Builder.Art;
 using Glyphora.Builder.Levels;
 using Glyphora.Level;
 using Glyphora.Platform.Content.Media;
@@ -161,6 +162,8 @@ public sealed class LevelFixture : IDisposable
     private sealed class FixtureContent : ILevelContent
     {
         public Font? Font => null;
+
+        public LetterStrokes Strokes => throw new InvalidOperationException("the fixture has no letter strokes");
 
         public Sprite? Picture(string path) => null;
 

@@ -19,7 +19,7 @@ internal abstract class TapTemplate : LevelTemplate
     public override LevelSolution Build(LevelSkeleton level, PlanEntry entry, CurriculumFile curriculum)
     {
         var random = new Random(entry.Number);
-        var steps = Opening(level);
+        var steps = level.Opening();
         System.Text.Json.Nodes.JsonObject? wrongTap = null;
         var wrongAt = 0;
         for (var i = 0; i < entry.Sequences.Count; i++)
@@ -72,29 +72,15 @@ internal abstract class TapTemplate : LevelTemplate
     protected abstract string WordOf(string option, CurriculumFile curriculum);
 
     /// <summary>The picture of a letter's form ("E" or "e") in the base content: in its theme's colour, or <paramref name="plain"/>.</summary>
-    protected static string GlyphPicture(string form, CurriculumFile curriculum, bool plain = false)
+    internal static string GlyphPicture(string form, CurriculumFile curriculum, bool plain = false)
     {
         var letter = curriculum.Letters.First(l => l.Upper == form || l.Lower == form);
         var path = plain ? Layout.PlainGlyph(letter, letter.Upper == form) : Layout.LetterGlyph(letter, letter.Upper == form);
         return path["base/".Length..] + "@2x.png";
     }
 
-    protected static LetterInfo? LetterOfForm(string form, CurriculumFile curriculum) =>
+    internal static LetterInfo? LetterOfForm(string form, CurriculumFile curriculum) =>
         curriculum.Letters.FirstOrDefault(l => l.Upper == form || l.Lower == form);
-
-    // The first level of a letter opens with its video, which the child may skip; then every level waits for input to open.
-    private static List<System.Text.Json.Nodes.JsonObject> Opening(LevelSkeleton level)
-    {
-        var steps = new List<System.Text.Json.Nodes.JsonObject>();
-        if (level.Screen.isFirstLevel)
-        {
-            steps.Add(LevelSolution.WaitActive(LevelSkeleton.SkipVideo, 20));
-            steps.Add(LevelSolution.Tap(LevelSkeleton.SkipVideo));
-        }
-
-        steps.Add(LevelSolution.WaitActive(LevelSkeleton.ReadyCue, 60));
-        return steps;
-    }
 
     private RectTransform Card(LevelSkeleton level, Transform sequence, string option, Vector2 at, CurriculumFile curriculum)
     {

@@ -11,7 +11,8 @@ namespace Glyphora.Activities.Draw;
 /// <summary>
 /// A character that hops along its <see cref="path"/>: each shown checkpoint the finger passes over brings it there and
 /// shows the next; after the last it walks to <see cref="destination"/>, says <see cref="wordValue"/> and counts one
-/// win. While it moves, the scene's other characters are off, so one character follows the finger at a time.
+/// win. While it moves, the scene's other characters are off, so one character follows the finger at a time; those
+/// that have reached their last checkpoint stay on, since switching one off would end its arrival and lose its win.
 /// </summary>
 public sealed class FollowPathCircle : Component
 {
@@ -26,6 +27,8 @@ public sealed class FollowPathCircle : Component
     public string wordValue = "";
     public bool isTrailLocked;
     public List<FollowPathCircle> characters = [];
+
+    private bool arriving;
 
     protected override void Start() => characters = Engine.Scenes.FindObjectsOfType<FollowPathCircle>();
 
@@ -64,9 +67,10 @@ public sealed class FollowPathCircle : Component
             isTrailLocked = true;
         }
 
+        arriving = path!.edges.Count == i + 1;
         Transform.MoveTo(checkpoint.Transform.Position, HopSeconds).SetEase(Ease.Linear).OnComplete(() =>
         {
-            var edges = path!.edges;
+            var edges = path.edges;
             if (edges.Count == i + 1)
             {
                 StartRoutine(Arrive());
@@ -96,7 +100,7 @@ public sealed class FollowPathCircle : Component
 
     private void SwitchOthers(bool on)
     {
-        foreach (var other in characters.Where(c => c != this && !c.IsDestroyed))
+        foreach (var other in characters.Where(c => c != this && !c.IsDestroyed && !c.arriving))
         {
             other.GameObject.SetActive(on);
         }

@@ -61,6 +61,24 @@ public class PathTests
     }
 
     [Fact]
+    public void ACharacterStillArrivingCountsItsWinWhileTheNextOneIsMoved()
+    {
+        using var fixture = Fixture(scene =>
+        {
+            Character(scene, "Fox", [new Vector2(-4f, 2f)], new Vector2(4f, 2f));
+            Character(scene, "Owl", [new Vector2(-4f, -2f), new Vector2(-3f, -2f)], new Vector2(4f, -2f));
+        }, target: 2);
+        var world = new DrawWorld(fixture).Started();
+
+        world.Stroke(new Vector2(-4f, 2f));
+        world.SlowStroke(0.1, new Vector2(-4f, -2f), new Vector2(-3f, -2f)); // at once, while the fox still walks and speaks
+        Assert.True(fixture.Find("Fox").ActiveSelf);
+
+        fixture.Host.RunUntil(() => fixture.Game.currentSequenceIndex == 1, 5, "both characters counted");
+        Assert.Equal(2, WinTrigger.Instance!.winCounter);
+    }
+
+    [Fact]
     public void TheLabyrinthPieceIsSelectedByAPressPulledByPhysicsStoppedByWallsAndRestsAtTheGoal()
     {
         using var fixture = Fixture(scene => Labyrinth(scene, goalSlot: true, secondSound: true), target: 1);

@@ -8,7 +8,7 @@ public class BuildFailureTests
         var root = Repository.TemporaryFolder();
         var strokes = Path.Combine(root, "strokes.json");
         Directory.CreateDirectory(root);
-        // The letter E without its strokes: its worksheet and video cannot be drawn.
+        // The letter E without its strokes: its worksheet and video cannot be drawn, nor its capital traced.
         File.WriteAllText(strokes, File.ReadAllText(BuildOptions.ForRepository(Repository.Root).StrokesPath).Replace("\"E\":", "\"Removed\":", StringComparison.Ordinal));
         try
         {
@@ -16,8 +16,31 @@ public class BuildFailureTests
 
             Assert.Equal(1, report.ExitCode);
             Assert.Contains(report.Errors, e => e.StartsWith("worksheets: host/pdf/e-harfi.pdf: no strokes for the letter 'E'", StringComparison.Ordinal));
-            Assert.Equal(2, report.Failed);
+            Assert.Contains(report.Errors, e => e.Contains("level 3: no strokes for the letter 'E'", StringComparison.Ordinal));
+            Assert.Equal(3, report.Failed);
             Assert.False(File.Exists(Path.Combine(root, "host/pdf/e-harfi.pdf")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void ATracedLetterWithAStrokeOfOnePointIsRefusedWithItsLevel()
+    {
+        var root = Repository.TemporaryFolder();
+        var strokes = Path.Combine(root, "strokes.json");
+        Directory.CreateDirectory(root);
+        // İ's dot drawn as a single point: there is nothing to trace along.
+        File.WriteAllText(strokes, File.ReadAllText(BuildOptions.ForRepository(Repository.Root).StrokesPath).Replace("\"M 10 -20 L 10 -17\"", "\"M 10 -20\"", StringComparison.Ordinal));
+        try
+        {
+            var report = ContentBuilder.Run(Repository.OptionsInto(root, "i") with { StrokesPath = strokes, EspeakPath = Path.Combine(root, "nowhere") }, new StringWriter());
+
+            Assert.Equal(1, report.ExitCode);
+            var refused = Assert.Single(report.Errors, e => e.StartsWith("levels: ", StringComparison.Ordinal));
+            Assert.Matches("level (\\d+): level \\1: stroke 2 of 'İ' is a single point", refused);
         }
         finally
         {

@@ -98,8 +98,8 @@ internal sealed class LabyrinthTemplate : LevelTemplate
         var walls = new GameObject("Walls", sequence).Transform;
         foreach (var (centre, length) in maze.Walls())
         {
-            // A line as thick as a cell, over the solid box of the same run.
-            var half = new Vector2(length / 2f, 0f);
+            // A line as thick as a cell over the solid box of the same run; its round ends reach the run's ends.
+            var half = new Vector2((length - Maze.Cell) / 2f, 0f);
             WorldParts.Line(walls, "Wall", [centre - half, centre + half], Maze.Cell, Hedge, 2);
             var box = new GameObject("Block", walls).AddComponent<BoxCollider2D>();
             WorldParts.Place(box.GameObject, centre);

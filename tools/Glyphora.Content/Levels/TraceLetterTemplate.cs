@@ -110,7 +110,7 @@ internal sealed class TraceLetterTemplate : LevelTemplate
         Road(tracer.Transform, trace);
         tracer.pointPrefab = StrokeTemplate(sequence);
         tracer.value = sound;
-        tracer.completedImage = Finished(level, tracer.Transform, trace, form, curriculum);
+        tracer.completedImage = Finished(level, sequence, trace, form, curriculum);
 
         var line = new GameObject("Letter", sequence).AddComponent<Circlecol>();
         line.edgeCollider = WorldParts.Edge(line.GameObject, trace.Points);
@@ -136,7 +136,7 @@ internal sealed class TraceLetterTemplate : LevelTemplate
         Road(tracer.Transform, trace);
         tracer.pointPrefab = StrokeTemplate(sequence);
         tracer.value = sound;
-        tracer.completedImage = Finished(level, tracer.Transform, trace, form, curriculum);
+        tracer.completedImage = Finished(level, sequence, trace, form, curriculum);
 
         var line = new GameObject("Letter", sequence).AddComponent<CirclecolQuon>();
         line.edgeCollider = WorldParts.Edge(line.GameObject, trace.Points);
@@ -207,12 +207,13 @@ internal sealed class TraceLetterTemplate : LevelTemplate
         points.edgeCollider.Enabled = false;
     });
 
-    // The finished letter in its theme's colour, over the middle of the traced one; shown at the end.
-    private static GameObject Finished(LevelSkeleton level, Transform tracer, LetterTrace trace, string form, CurriculumFile curriculum)
+    // The finished letter in its theme's colour, over the middle of the traced one; shown at the end, and kept when the
+    // guided tracer puts itself away.
+    private static GameObject Finished(LevelSkeleton level, Transform sequence, LetterTrace trace, string form, CurriculumFile curriculum)
     {
         var points = trace.Points.ToList();
         var middle = new Vector2((points.Min(p => p.X) + points.Max(p => p.X)) / 2f, (points.Min(p => p.Y) + points.Max(p => p.Y)) / 2f);
-        var done = WorldParts.Picture(tracer, "Done", middle, level.Content.Picture(TapTemplate.GlyphPicture(form, curriculum)), 4.7f, 8).GameObject;
+        var done = WorldParts.Picture(sequence, "Done", middle, level.Content.Picture(TapTemplate.GlyphPicture(form, curriculum)), 4.7f, 8).GameObject;
         done.SetActive(false);
         return done;
     }

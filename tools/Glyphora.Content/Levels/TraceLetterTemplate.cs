@@ -106,20 +106,8 @@ internal sealed class TraceLetterTemplate : LevelTemplate
 
     private static void Drawn(LevelSkeleton level, Transform sequence, LetterTrace trace, string form, CurriculumFile curriculum, string sound)
     {
-        var tracer = new GameObject("Tracer", sequence).AddComponent<Creats>();
-        Road(tracer.Transform, trace);
-        tracer.pointPrefab = StrokeTemplate(sequence);
-        tracer.value = sound;
-        tracer.completedImage = Finished(level, sequence, trace, form, curriculum);
-
-        var line = new GameObject("Letter", sequence).AddComponent<Circlecol>();
-        line.edgeCollider = WorldParts.Edge(line.GameObject, trace.Points);
-        line.circlePrefab = WorldParts.Template(sequence, "Checkpoint", c =>
-        {
-            WorldParts.Circle(c, CheckpointRadius);
-            c.AddComponent<HitControl>();
-        });
-
+        Tracer<Creats>(level, sequence, trace, form, curriculum, sound);
+        Line<Circlecol>(sequence, trace, _ => { });
         var wrong = new GameObject("Wrong Area", sequence).AddComponent<FalseCircleCollider>();
         WorldParts.Edge(wrong.GameObject, WrongPoints(trace));
         wrong.percent = WrongPercent;
@@ -132,21 +120,8 @@ internal sealed class TraceLetterTemplate : LevelTemplate
 
     private static void Guided(LevelSkeleton level, Transform sequence, LetterTrace trace, string form, CurriculumFile curriculum, string sound, Sprite? disc)
     {
-        var tracer = new GameObject("Tracer", sequence).AddComponent<CreatsQuon>();
-        Road(tracer.Transform, trace);
-        tracer.pointPrefab = StrokeTemplate(sequence);
-        tracer.value = sound;
-        tracer.completedImage = Finished(level, sequence, trace, form, curriculum);
-
-        var line = new GameObject("Letter", sequence).AddComponent<CirclecolQuon>();
-        line.edgeCollider = WorldParts.Edge(line.GameObject, trace.Points);
-        line.circlePrefab = WorldParts.Template(sequence, "Checkpoint", c =>
-        {
-            WorldParts.Circle(c, CheckpointRadius);
-            c.AddComponent<HitControl>();
-            c.AddComponent<CircleQuon>();
-        });
-
+        Tracer<CreatsQuon>(level, sequence, trace, form, curriculum, sound);
+        var line = Line<CirclecolQuon>(sequence, trace, c => c.AddComponent<CircleQuon>());
         var guides = new GameObject("Guides", sequence);
         foreach (var (point, k) in trace.Points.Select((p, k) => (p, k + 1)))
         {
@@ -157,6 +132,32 @@ internal sealed class TraceLetterTemplate : LevelTemplate
             guide.SetActive(k == 1);
             line.pointsList.Add(guide);
         }
+    }
+
+    // The tracer with the letter's road under it, its stroke template, its sound and the finished letter.
+    private static void Tracer<T>(LevelSkeleton level, Transform sequence, LetterTrace trace, string form, CurriculumFile curriculum, string sound)
+        where T : LetterTracer, new()
+    {
+        var tracer = new GameObject("Tracer", sequence).AddComponent<T>();
+        Road(tracer.Transform, trace);
+        tracer.pointPrefab = StrokeTemplate(sequence);
+        tracer.value = sound;
+        tracer.completedImage = Finished(level, sequence, trace, form, curriculum);
+    }
+
+    // The letter's checkpoints, each a circle the finger reaches, with what else the tracer needs on it.
+    private static T Line<T>(Transform sequence, LetterTrace trace, Action<GameObject> more)
+        where T : CheckpointLine, new()
+    {
+        var line = new GameObject("Letter", sequence).AddComponent<T>();
+        line.edgeCollider = WorldParts.Edge(line.GameObject, trace.Points);
+        line.circlePrefab = WorldParts.Template(sequence, "Checkpoint", c =>
+        {
+            WorldParts.Circle(c, CheckpointRadius);
+            c.AddComponent<HitControl>();
+            more(c);
+        });
+        return line;
     }
 
     private static void Revealing(Transform sequence, LetterTrace trace, Sprite? disc)

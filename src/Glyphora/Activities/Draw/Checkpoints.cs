@@ -31,6 +31,27 @@ internal static class Checkpoints
     public static List<Vector2> WorldPoints(EdgeCollider2D edge) =>
         [.. edge.Points.Select(p => edge.Transform.TransformPoint(new Vector3(p + edge.Offset, 0f))).Select(w => new Vector2(w.X, w.Y))];
 
+    /// <summary>
+    /// The points of the edge line on <paramref name="owner"/>'s object, added to <paramref name="worldPoints"/> as world
+    /// points, and a copy of <paramref name="template"/> laid at each; none, with one error line, when either is missing.
+    /// </summary>
+    public static List<GameObject> LayAlong(Component owner, GameObject? template, Transform? parent, List<Vector2> worldPoints)
+    {
+        if (EdgeOf(owner) is not { } edge)
+        {
+            return [];
+        }
+
+        worldPoints.AddRange(WorldPoints(edge));
+        if (template is null)
+        {
+            owner.Log.Error($"{owner.GetType().Name} on '{owner.GameObject.Path}' has no template to lay along its edge line; nothing is laid");
+            return [];
+        }
+
+        return Lay(edge, template, parent);
+    }
+
     /// <summary>The edge line on <paramref name="owner"/>'s object, or null with one error line naming it.</summary>
     public static EdgeCollider2D? EdgeOf(Component owner)
     {

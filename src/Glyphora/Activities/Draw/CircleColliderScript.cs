@@ -10,20 +10,5 @@ public sealed class CircleColliderScript : Component
     public List<GameObject> circleList = [];
     public List<Vector2> edgeColWorld = [];
 
-    protected override void Start()
-    {
-        if (Checkpoints.EdgeOf(this) is not { } edge)
-        {
-            return;
-        }
-
-        edgeColWorld.AddRange(Checkpoints.WorldPoints(edge));
-        if (circlePrefab is null)
-        {
-            Log.Error($"CircleColliderScript on '{GameObject.Path}' has no dot template; no dots are laid");
-            return;
-        }
-
-        circleList.AddRange(Checkpoints.Lay(edge, circlePrefab, parent: null));
-    }
+    protected override void Start() => circleList.AddRange(Checkpoints.LayAlong(this, circlePrefab, parent: null, edgeColWorld));
 }

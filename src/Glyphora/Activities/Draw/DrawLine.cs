@@ -71,14 +71,7 @@ public sealed class DrawLine : Component
         if (under is not null && input.PointerPressed)
         {
             item = under.GameObject;
-            if (linePrefab is null)
-            {
-                Log.Error($"DrawLine on '{GameObject.Path}' has no line template; no line is drawn");
-            }
-            else
-            {
-                (currentLine, lineRenderer) = DrawnLines.Start(linePrefab, item.Transform.Position, pointer);
-            }
+            (currentLine, lineRenderer) = DrawnLines.Start(this, linePrefab, item.Transform.Position, pointer);
         }
 
         if (input.PointerHeld)

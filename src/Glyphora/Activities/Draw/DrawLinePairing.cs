@@ -54,14 +54,7 @@ public sealed class DrawLinePairing : Component
         if (under is not null && input.PointerPressed && targetGameobje.Contains(under))
         {
             item = under;
-            if (linePrefab is null)
-            {
-                Log.Error($"DrawLinePairing on '{GameObject.Path}' has no line template; no line is drawn");
-            }
-            else
-            {
-                (currentLine, lineRenderer) = DrawnLines.Start(linePrefab, item.Transform.Position, pointer);
-            }
+            (currentLine, lineRenderer) = DrawnLines.Start(this, linePrefab, item.Transform.Position, pointer);
         }
 
         if (input.PointerHeld && !game.gameOver)

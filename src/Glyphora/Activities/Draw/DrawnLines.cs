@@ -7,9 +7,18 @@ namespace Glyphora.Activities.Draw;
 /// <summary>The straight lines of the line-drawing activities: a new one from the scene's template, and removing them all.</summary>
 internal static class DrawnLines
 {
-    /// <summary>A copy of <paramref name="template"/> at <paramref name="at"/>, unrotated, its first point at <paramref name="start"/>.</summary>
-    public static (GameObject Line, LineRenderer? Renderer) Start(GameObject template, Vector3 at, Vector2 start)
+    /// <summary>
+    /// A copy of <paramref name="template"/> at <paramref name="at"/>, unrotated, its first point at
+    /// <paramref name="start"/>; no line, with one error line, when <paramref name="owner"/> has no template.
+    /// </summary>
+    public static (GameObject? Line, LineRenderer? Renderer) Start(Component owner, GameObject? template, Vector3 at, Vector2 start)
     {
+        if (template is null)
+        {
+            owner.Log.Error($"{owner.GetType().Name} on '{owner.GameObject.Path}' has no line template; no line is drawn");
+            return (null, null);
+        }
+
         var line = GameObject.Instantiate(template);
         line.Transform.Position = at;
         line.Transform.Rotation = 0f;

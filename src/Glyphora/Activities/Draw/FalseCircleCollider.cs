@@ -25,19 +25,7 @@ public sealed class FalseCircleCollider : Component
             Log.Error($"FalseCircleCollider on '{GameObject.Path}' finds no tracer in the scene; it cannot lose the level");
         }
 
-        if (Checkpoints.EdgeOf(this) is not { } edge)
-        {
-            return;
-        }
-
-        edgeColWorld.AddRange(Checkpoints.WorldPoints(edge));
-        if (circlePrefab is null)
-        {
-            Log.Error($"FalseCircleCollider on '{GameObject.Path}' has no point template; the area has no points");
-            return;
-        }
-
-        circleList = Checkpoints.Lay(edge, circlePrefab, Transform);
+        circleList = Checkpoints.LayAlong(this, circlePrefab, Transform, edgeColWorld);
     }
 
     protected override void Update()

@@ -96,7 +96,7 @@ internal sealed class FollowPathTemplate : LevelTemplate
             var follower = character.AddComponent<FollowPathCircle>();
             follower.path = path;
             follower.wordValue = id;
-            follower.destination = WorldParts.Place(new GameObject($"Home {k + 1}", sequence), new Vector2(4.1f, y * 0.45f)).Transform;
+            follower.destination = WorldParts.Place(new GameObject($"Home {k + 1}", sequence), new Vector2(4.1f, y * 0.75f)).Transform;
             steps.Add(WorldParts.Trace(points, FingerSpeed));
         }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphora.Activities.Common;
 using Glyphora.Activities.Drag;
 using Glyphora.Activities.Draw;
 using Glyphora.Level;
@@ -152,6 +153,64 @@ public class PathTests
         Assert.Single(fixture.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("no goal slot (YuvaScripts)", StringComparison.Ordinal));
         Assert.Contains(Word, fixture.Played());
         Assert.Equal(0, world.Lines);
+    }
+
+    [Fact]
+    public void WaySwitchesShowAndHidePartsOfTheWayWhenSomethingPassesThroughThem()
+    {
+        using var fixture = Fixture(scene =>
+        {
+            var parts = new[] { "Bridge", "Gate", "Ramp" }.Select(n => new GameObject(n, scene)).ToArray();
+            foreach (var part in parts)
+            {
+                part.SetActive(false);
+            }
+
+            var enabler = At(new GameObject("Enabler", scene), new Vector2(0f, 0f));
+            enabler.AddComponent<CircleCollider2D>().IsTrigger = true;
+            var on = enabler.AddComponent<Enabler>();
+            (on.path1, on.path2, on.path3) = (parts[0], parts[1], parts[2]);
+            var disabler = At(new GameObject("Disabler", scene), new Vector2(3f, 0f));
+            disabler.AddComponent<CircleCollider2D>().IsTrigger = true;
+            var off = disabler.AddComponent<Disabler>();
+            (off.path1, off.path2, off.enabler) = (parts[0], parts[1], enabler);
+            var walker = At(new GameObject("Walker", scene), new Vector2(-3f, 0f));
+            walker.AddComponent<CircleCollider2D>().Radius = 0.2f;
+            walker.AddComponent<Body2D>();
+        }, target: 1);
+        fixture.Load();
+        var walker = fixture.Find("Walker").GetComponent<Body2D>()!;
+
+        walker.MovePosition(Vector2.Zero);
+        fixture.Host.Step(3);
+        Assert.Equal([true, true, true, false], new[] { "Bridge", "Gate", "Ramp", "Enabler" }.Select(n => fixture.Find(n).ActiveSelf));
+
+        walker.MovePosition(new Vector2(3f, 0f));
+        fixture.Host.Step(3);
+        Assert.Equal([false, false, true, true], new[] { "Bridge", "Gate", "Ramp", "Enabler" }.Select(n => fixture.Find(n).ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData(Check.True, 4, false)]
+    [InlineData(Check.False, 4, true)]
+    [InlineData(Check.True, 3, false)]
+    public void ACheckpointLineDoneWithEveryCheckpointWinsOrLosesByItsCheck(Check check, int reached, bool lost)
+    {
+        using var fixture = Fixture(scene =>
+        {
+            var line = new GameObject("Letter", scene).AddComponent<Circlecol>();
+            line.edgeCollider = Edge(line.GameObject, Row(new Vector2(0f, 1f), Vector2.UnitX, 4));
+            line.circlePrefab = CheckpointTemplate(scene, 0.3f);
+            line.check = check;
+        }, target: 1);
+        new DrawWorld(fixture).Started();
+        var line = Circlecol.Instance!;
+        line.totalHit = reached;
+
+        line.CheckForDone();
+
+        // A win ends play, a loss is the game over; neither comes before every checkpoint is in.
+        Assert.Equal((lost, reached == 4 && !lost), (fixture.Game.gameOver, !fixture.Game.isGameStarted));
     }
 
     // A character at its path's first point, with a hidden trail, walking to the destination at the end.

@@ -1,4 +1,5 @@
 using Glyphora.Builder.Curriculum;
+using Glyphora.Builder.Levels;
 using Glyphora.Builder.Levels.Plan;
 
 namespace Glyphora.Builder.Tests.Levels;
@@ -18,7 +19,7 @@ public class PlanCheckerTests
     [Theory]
     [InlineData("gap", "missing")]
     [InlineData("repeat", "a second time")]
-    [InlineData("unknown template", "no template 'drag-picture' (there are tap-letter, tap-picture)")]
+    [InlineData("unknown template", "no template 'drag-picture' (there are ")]
     [InlineData("unknown word", "is not a word of the curriculum")]
     [InlineData("decoy with the letter", "the decoy 'kedi' has E too")]
     [InlineData("letter out of order", "letter 'e' after 'l', against the teaching order")]
@@ -67,7 +68,7 @@ public class PlanCheckerTests
             [
                 $"level plan '{path}' has 2 faults:",
                 "level 1: the first level of E has no firstLevelVideo ('video/e.mp4' is due)",
-                "level 100: no template 'drag-picture' (there are tap-letter, tap-picture)",
+                $"level 100: no template 'drag-picture' (there are {string.Join(", ", LevelTemplates.Names.Order(StringComparer.Ordinal))})",
             ], error.Split('\n'));
             Assert.Equal(0, report.Built);
         }

@@ -6,14 +6,15 @@ using Glyphora.Builder.Curriculum;
 using Glyphora.Builder.Levels.Plan;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
+using Glyphora.Platform.UI;
 
 namespace Glyphora.Builder.Levels;
 
 /// <summary>
-/// Join each picture to its first letter: the pictures of a sequence's words on the left, the capitals they begin
-/// with on the right, each column in an order drawn from the level's number. A line from a picture to its letter says
-/// the word and stays; a line to another letter is a judged mistake. The last line ends the sequence once its word is
-/// said.
+/// Join the things that belong together with lines: in variant 0 each picture of a sequence's words (on the left) to
+/// the capital it begins with (on the right); in variant 1 each word's first half to its second half, written on
+/// cards. Each column's order is drawn from the level's number. A right line says the word and stays; a line to
+/// another end is a judged mistake. The last line ends the sequence once its word is said.
 /// </summary>
 internal sealed class DrawLineTemplate : LevelTemplate
 {
@@ -26,12 +27,27 @@ internal sealed class DrawLineTemplate : LevelTemplate
 
     public override IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum)
     {
+        if (entry.Variant is not (0 or 1))
+        {
+            yield return $"level {entry.Number}: variant {entry.Variant}, where 0 (pictures to letters) and 1 (word halves) are known";
+        }
+
         foreach (var (sequence, i) in entry.Sequences.Select((s, i) => (s, i + 1)))
         {
             var words = sequence.Decoys.Prepend(sequence.Answer).ToList();
             foreach (var word in words.Where(w => !curriculum.Words.ContainsKey(w)))
             {
                 yield return $"level {entry.Number}, sequence {i}: '{word}' is not a word of the curriculum";
+            }
+
+            if (entry.Variant == 1)
+            {
+                foreach (var line in Halves(entry.Number, i, words))
+                {
+                    yield return line;
+                }
+
+                continue;
             }
 
             foreach (var word in words.Where(w => FirstLetter(w, curriculum) is null))
@@ -61,8 +77,8 @@ internal sealed class DrawLineTemplate : LevelTemplate
         {
             var words = entry.Sequences[i].Decoys.Prepend(entry.Sequences[i].Answer).ToList();
             var sequence = level.AddWorldSequence();
-            var pictures = new GameObject("Pictures", sequence).Transform;
-            var letters = new GameObject("Letters", sequence).Transform;
+            var starts = new GameObject("Left", sequence).Transform;
+            var ends = new GameObject("Right", sequence).Transform;
             var line = new GameObject("Lines", sequence).AddComponent<DrawLine>();
             line.linePrefab = WorldParts.Template(sequence, "Line", l =>
             {
@@ -83,21 +99,23 @@ internal sealed class DrawLineTemplate : LevelTemplate
             {
                 var id = level.Content.WordId(word);
                 level.UseSounds(id);
-                var picture = WorldParts.Picture(pictures, word, new Vector2(-4f, RowY(left.IndexOf(word), words.Count)), level.Content.Picture($"art/words/{id}@2x.png"), Size, 3);
-                Connectable(picture.GameObject, k, id);
-                var form = FirstLetter(word, curriculum)!.Upper;
-                var glyph = WorldParts.Picture(letters, word, new Vector2(4f, RowY(right.IndexOf(word), words.Count)), level.Content.Picture(TapTemplate.GlyphPicture(form, curriculum, plain: true)), Size, 3);
-                line.ids.Add(Connectable(glyph.GameObject, k, id));
+                var (leftAt, rightAt) = (new Vector2(-4f, RowY(left.IndexOf(word), words.Count)), new Vector2(4f, RowY(right.IndexOf(word), words.Count)));
+                var (start, end) = entry.Variant == 1
+                    ? (Card(level, starts, word, leftAt, Split(word).First), Card(level, ends, word, rightAt, Split(word).Second))
+                    : (WorldParts.Picture(starts, word, leftAt, level.Content.Picture($"art/words/{id}@2x.png"), Size, 3).GameObject,
+                        WorldParts.Picture(ends, word, rightAt, level.Content.Picture(TapTemplate.GlyphPicture(FirstLetter(word, curriculum)!.Upper, curriculum, plain: true)), Size, 3).GameObject);
+                Connectable(start, k, id);
+                line.ids.Add(Connectable(end, k, id));
             }
 
             var path = LevelSkeleton.WorldSequencePath(i + 1);
             steps.Add(LevelSolution.WaitActive(path, 10));
             if (i == 0)
             {
-                (wrongLine, wrongAt) = (WorldParts.Drag($"{path}/Pictures/{words[0]}", $"{path}/Letters/{words[1]}", 20), steps.Count);
+                (wrongLine, wrongAt) = (WorldParts.Drag($"{path}/Left/{words[0]}", $"{path}/Right/{words[1]}", 20), steps.Count);
             }
 
-            steps.AddRange(words.Select(w => WorldParts.Drag($"{path}/Pictures/{w}", $"{path}/Letters/{w}", 20)));
+            steps.AddRange(words.Select(w => WorldParts.Drag($"{path}/Left/{w}", $"{path}/Right/{w}", 20)));
         }
 
         steps.Add(new JsonObject { ["waitInactive"] = LevelSkeleton.ReadyCue, ["timeout"] = 30 });
@@ -112,6 +130,47 @@ internal sealed class DrawLineTemplate : LevelTemplate
         identity.id = group;
         identity.value = word;
         return identity;
+    }
+
+    // A word's two halves, the first the longer when the letters do not divide evenly.
+    private static (string First, string Second) Split(string word)
+    {
+        var cut = (word.Length + 1) / 2;
+        return (word[..cut], word[cut..]);
+    }
+
+    private static IEnumerable<string> Halves(int number, int sequence, List<string> words)
+    {
+        foreach (var word in words.Where(w => w.Length < 2))
+        {
+            yield return $"level {number}, sequence {sequence}: '{word}' is too short to halve";
+        }
+
+        foreach (var twice in words.Where(w => w.Length >= 2).GroupBy(w => Split(w).First).Concat(words.Where(w => w.Length >= 2).GroupBy(w => Split(w).Second)).Where(g => g.Count() > 1))
+        {
+            yield return $"level {number}, sequence {sequence}: {string.Join(" and ", twice)} share the half '{twice.Key}'";
+        }
+
+        if (words.Count is < 2 or > 3)
+        {
+            yield return $"level {number}, sequence {sequence}: {words.Count} words, where 2 or 3 fit";
+        }
+    }
+
+    // A card with a half word on it, written on a canvas in the world above the card and the lines.
+    private static GameObject Card(LevelSkeleton level, Transform column, string word, Vector2 at, string half)
+    {
+        var card = WorldParts.Picture(column, word, at, level.Panel("card"), Size, 3).GameObject;
+        var canvas = new GameObject("Text", card.Transform, rectTransform: true);
+        var world = canvas.AddComponent<Canvas>();
+        world.RenderMode = CanvasRenderMode.WorldSpace;
+        world.SortOrder = 5;
+        // 100 canvas units to a world unit, whatever the card's own scale.
+        canvas.Transform.LocalScale = new Vector3(0.01f / card.Transform.LocalScale.X);
+        ((RectTransform)canvas.Transform).SizeDelta = new Vector2(Size * 100f, Size * 100f);
+        var label = SceneParts.Text(canvas.Transform, "Half", Vector2.Zero, new Vector2(Size * 100f, Size * 100f), 72f, level.Content.Font);
+        label.Text = half;
+        return card;
     }
 
     private static float RowY(int place, int count) => ((count - 1) / 2f - place) * Row;

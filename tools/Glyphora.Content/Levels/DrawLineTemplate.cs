@@ -141,12 +141,7 @@ internal sealed class DrawLineTemplate : LevelTemplate
 
     private static IEnumerable<string> Halves(int number, int sequence, List<string> words)
     {
-        foreach (var word in words.Where(w => w.Length < 2))
-        {
-            yield return $"level {number}, sequence {sequence}: '{word}' is too short to halve";
-        }
-
-        foreach (var twice in words.Where(w => w.Length >= 2).GroupBy(w => Split(w).First).Concat(words.Where(w => w.Length >= 2).GroupBy(w => Split(w).Second)).Where(g => g.Count() > 1))
+        foreach (var twice in words.GroupBy(w => Split(w).First).Concat(words.GroupBy(w => Split(w).Second)).Where(g => g.Count() > 1))
         {
             yield return $"level {number}, sequence {sequence}: {string.Join(" and ", twice)} share the half '{twice.Key}'";
         }

@@ -24,8 +24,6 @@ internal sealed class FollowPathTemplate : LevelTemplate
     private const float Row = 2.2f;
     private const float FingerSpeed = 0.1f;
 
-    private static readonly Color Chalk = new(1f, 0.45f, 0.2f);
-
     public override string Name => "follow-path";
 
     public override IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum)
@@ -75,7 +73,7 @@ internal sealed class FollowPathTemplate : LevelTemplate
             path.radius = 0.35f;
             path.circlePrefab = WorldParts.Template(sequence, "Checkpoint", c =>
             {
-                WorldParts.Picture(c.Transform, "Picture", Vector2.Zero, disc, 0.4f, 2, Chalk);
+                WorldParts.Picture(c.Transform, "Picture", Vector2.Zero, disc, 0.4f, 2, WorldParts.Chalk);
                 WorldParts.Circle(c, path.radius);
                 c.AddComponent<HitControl>();
             });
@@ -87,7 +85,7 @@ internal sealed class FollowPathTemplate : LevelTemplate
             level.UseSounds(id);
             var character = WorldParts.Place(new GameObject(word, sequence), points[0]);
             var trail = new GameObject("Trail", character.Transform).AddComponent<TrailRenderer>();
-            trail.Color = Chalk;
+            trail.Color = WorldParts.Chalk;
             trail.StartWidth = 0.25f;
             trail.LifetimeSeconds = 1f;
             trail.SortingOrder = 2;

@@ -117,7 +117,7 @@ internal sealed class LabyrinthTemplate : LevelTemplate
         piece.targetScale = scale * 1.2f;
         piece.isGameHaveAnimation = true;
         piece.value = word;
-        piece.arrow = WorldParts.Picture(sequence, "Arrow", maze.Start + new Vector2(0f, 0.9f), level.Panel("disc"), 0.3f, 6, new Color(1f, 0.45f, 0.2f)).GameObject;
+        piece.arrow = WorldParts.Picture(sequence, "Arrow", maze.Start + new Vector2(0f, 0.9f), level.Panel("disc"), 0.3f, 6, WorldParts.Chalk).GameObject;
         return piece;
     }
 }

@@ -30,8 +30,6 @@ internal sealed class TraceLetterTemplate : LevelTemplate
     private const int WrongPercent = 50;
 
     private static readonly Color Ink = new(0.15f, 0.2f, 0.35f, 0.6f);
-    private static readonly Color Chalk = new(1f, 0.45f, 0.2f);
-
     public override string Name => "trace-letter";
 
     public override IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum)
@@ -127,7 +125,7 @@ internal sealed class TraceLetterTemplate : LevelTemplate
         {
             // The guide's first child is what the child sees, its second where the finger is expected.
             var guide = WorldParts.Place(new GameObject($"Guide {k}", guides.Transform), point);
-            WorldParts.Picture(guide.Transform, "Dot", Vector2.Zero, disc, 0.3f, 6, Chalk);
+            WorldParts.Picture(guide.Transform, "Dot", Vector2.Zero, disc, 0.3f, 6, WorldParts.Chalk);
             new GameObject("Target", guide.Transform);
             guide.SetActive(k == 1);
             line.pointsList.Add(guide);
@@ -166,7 +164,7 @@ internal sealed class TraceLetterTemplate : LevelTemplate
         var picture = new GameObject("Picture", sequence);
         foreach (var (point, k) in trace.Points.Select((p, k) => (p, k + 1)))
         {
-            WorldParts.Picture(picture.Transform, $"Bead {k}", point, disc, 0.5f, 3, Chalk).MaskInteraction = MaskMode.VisibleInsideMask;
+            WorldParts.Picture(picture.Transform, $"Bead {k}", point, disc, 0.5f, 3, WorldParts.Chalk).MaskInteraction = MaskMode.VisibleInsideMask;
         }
 
         var letter = new GameObject("Letter", sequence);
@@ -202,7 +200,7 @@ internal sealed class TraceLetterTemplate : LevelTemplate
         var points = s.AddComponent<PointsCreat>();
         points.lineRenderer = s.AddComponent<LineRenderer>();
         points.lineRenderer.StartWidth = points.lineRenderer.EndWidth = 0.32f;
-        points.lineRenderer.Color = Chalk;
+        points.lineRenderer.Color = WorldParts.Chalk;
         points.lineRenderer.SortingOrder = 5;
         points.edgeCollider = s.AddComponent<EdgeCollider2D>();
         points.edgeCollider.Enabled = false;

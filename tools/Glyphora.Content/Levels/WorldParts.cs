@@ -20,6 +20,9 @@ internal static class WorldParts
 
     public static readonly Color Road = new(1f, 1f, 1f, 0.9f);
 
+    /// <summary>What the finger leaves and what shows the way: drawn strokes, guide points, path checkpoints.</summary>
+    public static readonly Color Chalk = new(1f, 0.45f, 0.2f);
+
     /// <summary>A picture <paramref name="height"/> units high at <paramref name="at"/>; an empty object where the picture is missing.</summary>
     public static SpriteRenderer Picture(Transform parent, string name, Vector2 at, Sprite? sprite, float height, int order, Color? color = null)
     {

@@ -1,3 +1,4 @@
+using Glyphora.Builder.Art;
 using Glyphora.Builder.Levels;
 using Glyphora.Level;
 using Glyphora.Platform.Core;
@@ -9,6 +10,8 @@ namespace Glyphora.Tests;
 internal sealed class BlankContent : ILevelContent
 {
     public Font? Font => null;
+
+    public LetterStrokes Strokes => throw new InvalidOperationException("blank content has no letter strokes");
 
     public Sprite? Picture(string path) => null;
 

@@ -116,7 +116,7 @@ public static class ContentBuilder
 
         // The scenes name base content by path only, so a level's package changes with its entry, the sound table and
         // the code that builds it: the builder's and the game's assemblies, whose identities change only with their code.
-        var factories = new ThreadLocal<LevelFactory>(() => new LevelFactory(root, plan));
+        var factories = new ThreadLocal<LevelFactory>(() => new LevelFactory(root, plan, strokes));
         var tableKey = Stamps.Key(SoundTableWriter.Text(plan));
         var codeKey = Stamps.Key(typeof(LevelFactory).Assembly.ManifestModule.ModuleVersionId, typeof(Glyphora.Level.GameManager).Assembly.ManifestModule.ModuleVersionId,
             typeof(Glyphora.Platform.Content.SceneBuilder).Assembly.ManifestModule.ModuleVersionId);
@@ -130,7 +130,7 @@ public static class ContentBuilder
             }))], options.Parallelism);
 
         List<BuildStep> scenes = [new BuildStep(Layout.Scene(MainScene.Name), MainSceneWriter.Outputs, Stamps.Key(codeKey, tableKey),
-            () => MainSceneWriter.Write(root))];
+            () => MainSceneWriter.Write(root, strokes))];
         if (plan.Letters.Count == plan.Curriculum.Letters.Count)
         {
             // The map shows every letter, so its scenes are built only with all of them.

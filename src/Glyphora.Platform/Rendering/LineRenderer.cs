@@ -56,6 +56,13 @@ public sealed class LineRenderer : Renderer, IColorTarget
         }
     }
 
+    /// <summary>Every point in order, as scene documents hold them; setting is <see cref="SetPositions"/>.</summary>
+    public IReadOnlyList<Vector3> Positions
+    {
+        get => points;
+        set => SetPositions([.. value]);
+    }
+
     public Vector3 GetPosition(int index) => points[index];
 
     /// <summary>Sets one point; an index outside the line is ignored with a warning.</summary>

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.IO.Compression;
 using System.Text.Json.Nodes;
+using Glyphora.Builder.Levels;
 using Glyphora.Builder.Levels.Plan;
 using Glyphora.Content;
 using Glyphora.Level;
@@ -91,6 +92,96 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         output.WriteLine($"{rows} rows: " + string.Join(", ", places.OrderBy(p => p.Key).Select(p => $"{p.Key.Cards} cards, place {p.Key.Place + 1}: {p.Value}")));
     }
 
+    [Fact]
+    public void EveryLetterInBothCasesIsWonByTracingAlongItsStrokesInEachVariant()
+    {
+        var faults = new List<string>();
+        var won = 0;
+        WithTracingLevels((entry, built) =>
+        {
+            var played = Play(entry, mistakeFirst: false, built).Select(f => $"'{entry.Sequences[0].Answer}' variant {entry.Variant}: {f}").ToList();
+            faults.AddRange(played);
+            won += played.Count == 0 ? 1 : 0;
+        });
+
+        output.WriteLine($"{won} tracing levels won: 29 letters, both cases, 3 variants");
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        Assert.Equal(29 * 2 * 3, won);
+    }
+
+    [Fact]
+    public void TracingIntoTheWrongAreaBesideEveryLetterLosesTheLevel()
+    {
+        var faults = new List<string>();
+        WithTracingLevels((entry, built) =>
+        {
+            if (entry.Variant != 0)
+            {
+                return;
+            }
+
+            using var host = new HeadlessHost();
+            Start(host);
+            if (Open(host, entry, built) is { } fault)
+            {
+                faults.Add(fault);
+                return;
+            }
+
+            // Up to the letter's sequence, then the finger through the points beside the letter instead of along it.
+            var solution = JsonNode.Parse(File.ReadAllText(Path.Combine(built, $"solutions/level {entry.Number}.json")))!["steps"]!.AsArray();
+            var opening = solution.TakeWhile(s => s!["drag"] is null).Select(s => s!.DeepClone());
+            StepScript.TryParse(new JsonObject { ["steps"] = new JsonArray([.. opening]) }.ToJsonString(), out var script, out _);
+            host.RunScript(script!, maxSeconds: 60);
+            var wrong = host.Engine.Scenes.FindFirstObjectOfType<Glyphora.Activities.Draw.FalseCircleCollider>()!;
+            var camera = host.Engine.MainCamera!;
+            host.PressPointer(camera.WorldToScreenPoint(new System.Numerics.Vector3(wrong.edgeColWorld[0], 0f)));
+            foreach (var point in wrong.edgeColWorld)
+            {
+                host.MovePointer(camera.WorldToScreenPoint(new System.Numerics.Vector3(point, 0f)));
+                host.Step();
+            }
+
+            host.ReleasePointer();
+            host.RunFor(1.5);
+            var game = GameManager.Instance!;
+            if (!game.gameOver || LevelUIManager.Instance!.losePanel!.Transform.LocalScale.X <= 0f || wrong.totalFalseHit < wrong.circleList.Count / 2)
+            {
+                faults.Add($"'{entry.Sequences[0].Answer}': {wrong.totalFalseHit} of {wrong.circleList.Count} wrong points touched, lost {game.gameOver}");
+            }
+        });
+
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    // Every letter's two tracing levels of the plan, built in each variant into a folder of their own.
+    private void WithTracingLevels(Action<PlanEntry, string> play)
+    {
+        var built = Repository.TemporaryFolder();
+        try
+        {
+            var options = Repository.OptionsInto(content.Root);
+            var factory = new LevelFactory(content.Root, ContentBuilder.Plans(options).Plan, Builder.Art.LetterStrokes.Load(options.StrokesPath));
+            foreach (var entry in content.Plan.Levels.Where(l => l.Template == "trace-letter"))
+            {
+                for (var variant = 0; variant < 3; variant++)
+                {
+                    var (package, solution, _) = factory.Build(entry with { Variant = variant });
+                    var at = Path.Combine(built, "host", LevelNumbers.PackagePath(entry.Number));
+                    Directory.CreateDirectory(Path.GetDirectoryName(at)!);
+                    File.WriteAllBytes(at, package);
+                    Directory.CreateDirectory(Path.Combine(built, "solutions"));
+                    File.WriteAllText(Path.Combine(built, $"solutions/level {entry.Number}.json"), solution);
+                    play(entry with { Variant = variant }, built);
+                }
+            }
+        }
+        finally
+        {
+            Directory.Delete(built, recursive: true);
+        }
+    }
+
     // What each kind of level reports and counts where it differs from a choice of cards (each sequence one right word
     // reported and one answer counted; a wrong answer one more answer, a mistake, a wrong word and the wrong-answer voice
     // line): the right words a sequence reports, how many answers a sequence won without a mistake counts (null: it
@@ -110,6 +201,10 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         ["drag-pair"] = new(_ => 1, _ => 2), // both forms land, then the letter is reported
         ["letter-boxes"] = new(_ => 0, null, WrongWord: false),
         ["true-false-path"] = new(_ => 0, null, WrongWord: false),
+        ["draw-line"] = new(s => s.Decoys.Count + 1, s => s.Decoys.Count + 1), // every picture joins its letter
+        ["trace-letter"] = new(_ => 0, null, WrongWord: false, Voice: false), // tracing off the letter counts nothing
+        ["follow-path"] = new(_ => 0, null, WrongWord: false, Voice: false),
+        ["labyrinth"] = new(_ => 0, null, WrongWord: false, Voice: false),
     };
 
     // The kind of an answer card of a row ("True", "False", or null for the default, True), or "" for no card at all.
@@ -121,29 +216,45 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
 
     private static JsonNode? Component(JsonNode obj, string type) => obj["components"]?.AsArray().FirstOrDefault(c => (string?)c!["type"] == type);
 
-    // Plays one level in a fresh run of the game: an offline guest whose record reaches every level, the content host
-    // being the build's folder, and videos decoded for real.
-    private IEnumerable<string> Play(PlanEntry entry, bool mistakeFirst)
+    // An offline guest whose record reaches every level, the content host being the build's folder.
+    private APIController Start(HeadlessHost host)
     {
-        using var video = new FfmpegVideoBackend();
-        using var host = new HeadlessHost(video: video);
         host.Engine.Assets.Base = new DirectoryContentSource(content.PathOf("base"));
         GameSettings.cdnUrl = content.PathOf("host") + "/";
         var controller = GlyphoraGame.Install(host.Engine, host.Engine.Assets.Load<TextAsset>("words/words.json"));
         controller.ReadyGame("player", "player", "nonlogin");
         host.RunUntil(() => controller.isStart, 10, "the guest session started");
         controller.gameData.levels = [.. Enumerable.Range(0, LevelNumbers.Last).Select(_ => new Glyphora.Session.Level())];
-        var before = host.Log.Entries.Count;
+        return controller;
+    }
 
+    // Opens the level's package from the folder it was built into (host/ and solutions/ beside each other): a fault, or null.
+    private static string? Open(HeadlessHost host, PlanEntry entry, string built)
+    {
+        var before = host.Log.Entries.Count;
         var opener = new GameObject("Opener", host.Engine.Scenes.KeptScene).AddComponent<LevelPackageOpener>();
-        opener.Open(content.PathOf("host/" + LevelNumbers.PackagePath(entry.Number)));
+        opener.Open(Path.Combine(built, "host", LevelNumbers.PackagePath(entry.Number)));
         host.RunUntil(() => host.Engine.Scenes.ActiveScene.Name == LevelNumbers.SceneName(entry.Number) || host.Log.Entries.Skip(before).Any(e => e.Level == LogLevel.Error), 10, "the level loaded");
-        if (GameManager.Instance is not { } game)
+        return GameManager.Instance is null
+            ? $"its scene did not load: {string.Join("; ", host.Log.Entries.Skip(before).Where(e => e.Level == LogLevel.Error).Select(e => e.Text))}"
+            : null;
+    }
+
+    // Plays one level in a fresh run of the game, videos decoded for real.
+    private IEnumerable<string> Play(PlanEntry entry, bool mistakeFirst, string? built = null)
+    {
+        built ??= content.Root;
+        using var video = new FfmpegVideoBackend();
+        using var host = new HeadlessHost(video: video);
+        var controller = Start(host);
+        var before = host.Log.Entries.Count;
+        if (Open(host, entry, built) is { } fault)
         {
-            return [$"its scene did not load: {string.Join("; ", host.Log.Entries.Skip(before).Where(e => e.Level == LogLevel.Error).Select(e => e.Text))}"];
+            return [fault];
         }
 
-        var faults = Run(host, $"solutions/level {entry.Number}{(mistakeFirst ? ".mistake" : "")}.json");
+        var game = GameManager.Instance!;
+        var faults = Run(host, Path.Combine(built, $"solutions/level {entry.Number}{(mistakeFirst ? ".mistake" : "")}.json"));
         host.RunFor(1);
         if (game.gameOver || game.isGameStarted || game.currentSequenceIndex < entry.Sequences.Count)
         {
@@ -189,9 +300,9 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
 
     private sealed record Kind(Func<PlanSequence, int> RightWords, Func<PlanSequence, int>? Answers, bool CountsMistake = true, bool WrongWord = true, bool Voice = true);
 
-    private List<string> Run(HeadlessHost host, string solution)
+    private static List<string> Run(HeadlessHost host, string solution)
     {
-        if (!StepScript.TryLoad(content.PathOf(solution), out var script, out var error))
+        if (!StepScript.TryLoad(solution, out var script, out var error))
         {
             return [$"{solution} is refused: {error}"];
         }
@@ -199,4 +310,5 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         var result = host.RunScript(script, maxSeconds: 120);
         return result.Status == ScriptStatus.Passed ? [] : [result.Summary];
     }
+
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
 using Glyphora.Platform.Logging;
@@ -31,6 +32,20 @@ public class LineAndEffectTests
         Assert.Equal(21.6f, command.StartWidth, 1e-3f);
         Assert.True(command.Dotted);
         Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Warning && e.Text.Contains("point 5 not set", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ALinesPointsAreWrittenInASceneDocumentAndReadBack()
+    {
+        using var host = new HeadlessHost();
+        Vector3[] points = [new(-1f, 0f, 0f), new(0f, 1f, 0f), new(1f, 0f, 0f)];
+        var json = SceneBuilder.Build(host.Engine, "Lines", scene => new GameObject("Road", scene).AddComponent<LineRenderer>().SetPositions(points));
+        var source = new Content.MemorySource("lines", new() { ["scenes/lines.json"] = System.Text.Encoding.UTF8.GetBytes(json) });
+        host.Engine.Scenes.AddDocumentToBuildList("Lines", source, "scenes/lines.json");
+
+        host.LoadScene("Lines");
+
+        Assert.Equal(points, host.Engine.Scenes.FindFirstObjectOfType<LineRenderer>()!.Positions);
     }
 
     [Fact]

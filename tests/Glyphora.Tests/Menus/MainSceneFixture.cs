@@ -1,5 +1,6 @@
 using Glyphora.Accounts;
 using Glyphora.Analytics;
+using Glyphora.Builder.Art;
 using Glyphora.Builder.Levels;
 using Glyphora.Builder.Scenes;
 using Glyphora.Level;
@@ -142,6 +143,8 @@ public sealed class MainSceneFixture : IDisposable
     private sealed class FixtureContent(MainSceneFixture fixture) : ILevelContent
     {
         public Font? Font => null;
+
+        public LetterStrokes Strokes => throw new InvalidOperationException("the start scene has no letter strokes");
 
         public Sprite? Picture(string path) => null;
 

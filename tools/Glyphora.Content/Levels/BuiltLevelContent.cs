@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Glyphora.Builder.Art;
 using Glyphora.Level;
 using Glyphora.Platform.Audio;
 using Glyphora.Platform.Core;
@@ -22,9 +23,10 @@ internal sealed class BuiltLevelContent : ILevelContent
     private readonly Dictionary<string, List<string>> voiceLists = new(StringComparer.Ordinal);
 
     /// <summary>Reads the words file and sound tables of the base content the engine's asset store reads.</summary>
-    public BuiltLevelContent(Engine engine)
+    public BuiltLevelContent(Engine engine, LetterStrokes strokes)
     {
         this.engine = engine;
+        Strokes = strokes;
         using (var words = JsonDocument.Parse(Text("words/words.json")))
         {
             foreach (var word in words.RootElement.GetProperty("tr").EnumerateArray())
@@ -46,6 +48,8 @@ internal sealed class BuiltLevelContent : ILevelContent
     }
 
     public Font? Font { get; }
+
+    public LetterStrokes Strokes { get; }
 
     public Sprite? Picture(string path) => engine.Assets.Load<Sprite>(path) ?? throw new InvalidDataException($"the base content has no picture {path}");
 

@@ -1,3 +1,4 @@
+using Glyphora.Builder.Art;
 using Glyphora.Level;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
@@ -18,6 +19,9 @@ internal interface ILevelContent
 
     /// <summary>The main sound table's entries for these identifiers, each once, with its clip.</summary>
     List<SoundManagerCMOS.Sound> Sounds(IEnumerable<string> ids);
+
+    /// <summary>How the letters are written, as content/strokes.json has them.</summary>
+    LetterStrokes Strokes { get; }
 
     /// <summary>Adds the run's voice-line manager, with the second sound table and the rotating voice-line lists.</summary>
     void AddVoiceLines(Scene scene);

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using Glyphora.Builder.Art;
 using Glyphora.Builder.Curriculum;
 using Glyphora.Builder.Levels.Plan;
 using Glyphora.Level;
@@ -25,7 +26,7 @@ internal sealed class LevelFactory
     private readonly Engine engine;
     private readonly BuiltLevelContent content;
 
-    public LevelFactory(string buildRoot, ContentPlan plan)
+    public LevelFactory(string buildRoot, ContentPlan plan, LetterStrokes strokes)
     {
         this.plan = plan;
         curriculum = plan.Curriculum;
@@ -33,7 +34,7 @@ internal sealed class LevelFactory
         engine = new Engine(new DataFolders(scratch, scratch), new Log(new MemoryLogSink()), randomSeed: 1);
         GameTypes.Register(engine.Types);
         engine.Assets.Base = new DirectoryContentSource(Path.Combine(buildRoot, "base"));
-        content = new BuiltLevelContent(engine);
+        content = new BuiltLevelContent(engine, strokes);
     }
 
     /// <summary>The package's bytes, the winning step file and the mistake step file of <paramref name="entry"/>.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Glyphora.Content;
 using Glyphora.Level;
 using Glyphora.Platform.Core;
@@ -88,6 +89,9 @@ internal sealed class LevelSkeleton
     /// <summary>The path of sequence <paramref name="number"/> (from 1) from the scene's root.</summary>
     public static string SequencePath(int number) => $"Canvas/Sequence {number}";
 
+    /// <summary>The path of world sequence <paramref name="number"/> (from 1): a root object of the scene.</summary>
+    public static string WorldSequencePath(int number) => $"Sequence {number}";
+
     /// <summary>A new sequence over the whole canvas, active only when it is the first, drawn under the level screen's pop-ups.</summary>
     public RectTransform AddSequence()
     {
@@ -96,6 +100,33 @@ internal sealed class LevelSkeleton
         sequence.GameObject.SetActive(Game.sequences.Count == 0);
         Game.sequences.Add(sequence.GameObject);
         return sequence;
+    }
+
+    /// <summary>
+    /// A new sequence in the world, seen through the camera: a root object "Sequence N" of the scene, active only when
+    /// it is the first. The canvas is drawn over the world, so the first one moves the background into the world too.
+    /// </summary>
+    public Transform AddWorldSequence()
+    {
+        BackgroundInWorld();
+        var sequence = new GameObject($"Sequence {Game.sequences.Count + 1}", Scene);
+        sequence.SetActive(Game.sequences.Count == 0);
+        Game.sequences.Add(sequence);
+        return sequence.Transform;
+    }
+
+    /// <summary>The steps before the first answer: on a letter's first level its video is skipped, then input opens.</summary>
+    public List<JsonObject> Opening()
+    {
+        var steps = new List<JsonObject>();
+        if (Screen.isFirstLevel)
+        {
+            steps.Add(LevelSolution.WaitActive(SkipVideo, 20));
+            steps.Add(LevelSolution.Tap(SkipVideo));
+        }
+
+        steps.Add(LevelSolution.WaitActive(ReadyCue, 60));
+        return steps;
     }
 
     public void UseSounds(params string[] ids) => sounds.UnionWith(ids.Where(id => id.Length > 0));
@@ -122,6 +153,28 @@ internal sealed class LevelSkeleton
 
         var meadow = SceneParts.Box(Root, "Background", new Vector2(0f, 180f), new Vector2(0f, 360f), Leaf, anchor: SceneParts.BottomLeft);
         meadow.AnchorMax = SceneParts.BottomRight;
+    }
+
+    // The theme's picture behind the world, covering the camera's view of 16:9; the canvas's own is put away.
+    private void BackgroundInWorld()
+    {
+        if (Root.Find("Background")?.GameObject is not { ActiveSelf: true } background)
+        {
+            return;
+        }
+
+        background.SetActive(false);
+        if (background.GetComponent<Image>()?.Sprite is not { } sprite)
+        {
+            return;
+        }
+
+        var backdrop = new GameObject("Backdrop", Scene);
+        var renderer = backdrop.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.SortingOrder = -100;
+        var view = new Vector2(WorldParts.ViewHeight * 16f / 9f, WorldParts.ViewHeight);
+        backdrop.Transform.LocalScale = new Vector3(MathF.Max(view.X / sprite.WorldSize.X, view.Y / sprite.WorldSize.Y));
     }
 
     private GameObject Confetti(Transform level)

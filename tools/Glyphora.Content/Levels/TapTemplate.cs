@@ -19,7 +19,7 @@ internal abstract class TapTemplate : LevelTemplate
     public override LevelSolution Build(LevelSkeleton level, PlanEntry entry, CurriculumFile curriculum)
     {
         var random = new Random(entry.Number);
-        var steps = Opening(level);
+        var steps = level.Opening();
         System.Text.Json.Nodes.JsonObject? wrongTap = null;
         var wrongAt = 0;
         for (var i = 0; i < entry.Sequences.Count; i++)

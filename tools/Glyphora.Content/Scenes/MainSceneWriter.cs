@@ -1,4 +1,5 @@
 using System.Text;
+using Glyphora.Builder.Art;
 using Glyphora.Builder.Building;
 using Glyphora.Builder.Levels;
 using Glyphora.Builder.Output;
@@ -15,13 +16,13 @@ internal static class MainSceneWriter
     /// <summary>The files the step writes, relative to the build folder.</summary>
     public static string[] Outputs => [Layout.Scene(MainScene.Name), .. MainScene.Materials.Select(m => "base/" + m.Name)];
 
-    public static void Write(string buildRoot)
+    public static void Write(string buildRoot, LetterStrokes strokes)
     {
         var scratch = Path.Combine(Path.GetTempPath(), "glyphora-scenes");
         var engine = new Engine(new DataFolders(scratch, scratch), new Log(new MemoryLogSink()), randomSeed: 1);
         GameTypes.Register(engine.Types);
         engine.Assets.Base = new DirectoryContentSource(Path.Combine(buildRoot, "base"));
-        var content = new BuiltLevelContent(engine);
+        var content = new BuiltLevelContent(engine, strokes);
         foreach (var material in MainScene.Materials)
         {
             FileWrite.Atomic(Path.Combine(buildRoot, "base", material.Name), Encoding.UTF8.GetBytes(engine.Assets.WriteDataAsset(material)));

@@ -1,0 +1,8 @@
+using Glyphora.Platform.Core;
+
+namespace Glyphora.Activities.Draw;
+
+/// <summary>Present in path scenes; it holds nothing and does nothing.</summary>
+public sealed class Path_Two : Component
+{
+}

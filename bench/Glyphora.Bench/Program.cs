@@ -4,12 +4,25 @@ namespace Glyphora.Bench;
 
 public static class Program
 {
-    /// <summary>"load ..." runs <see cref="LoadRun"/> against a running server; anything else goes to BenchmarkDotNet.</summary>
+    /// <summary>
+    /// "load ..." runs <see cref="LoadRun"/> against a running server, "server ..." <see cref="ServerRun"/>, "echo" its floor; anything
+    /// else goes to BenchmarkDotNet.
+    /// </summary>
     public static async Task<int> Main(string[] args)
     {
         if (args is ["load", .. var rest])
         {
             return await LoadRun.RunAsync(rest);
+        }
+
+        if (args is ["server", .. var options])
+        {
+            return await ServerRun.RunAsync(options);
+        }
+
+        if (args is ["echo"])
+        {
+            return await ServerRun.EchoAsync();
         }
 
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

@@ -25,6 +25,17 @@ public static class Program
             return await ServerRun.EchoAsync();
         }
 
+        // BenchmarkDotNet finds this project by its name from the working folder down: from anywhere else it would find
+        // none, or another checkout's.
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Glyphora.Bench.csproj")))
+            {
+                Directory.SetCurrentDirectory(folder.FullName);
+                break;
+            }
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
     }

@@ -11,6 +11,9 @@ namespace Glyphora.Bench;
 /// <summary>
 /// Opening a package that holds a 4,000-object scene (the size of the letter map) and loading the scene until it is
 /// the active scene, against its floor: the same file read, every zip entry inflated and the JSON entries parsed.
+/// <see cref="OpenAndLoad"/> starts from an empty scene, so it is the open and the load alone;
+/// <see cref="OpenAndLoadOverItself"/> replaces the map by itself, with the teardown of the old one and the frames
+/// that draw it meanwhile.
 /// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
@@ -29,13 +32,14 @@ public class MapPackageBenchmark
             ["assets/sprites/tile.png"] = SceneLoadBenchmark.Png(),
             ["assets/fonts/DejaVuSans.ttf"] = File.ReadAllBytes(SceneLoadBenchmark.FontFile),
         };
+        host.Engine.Scenes.AddToBuildList("Empty", _ => { });
         package = Path.Combine(host.DataFolder, "map");
         using (var file = File.Create(package))
         {
             PackageWriter.Write(file, ["LevelMap"], entries);
         }
 
-        OpenAndLoad();
+        OpenAndLoadOverItself();
         if (host.Engine.Scenes.ActiveScene.Name != "LevelMap" || host.Log.Entries.Any(e => e.Level >= Platform.Logging.LogLevel.Warning))
         {
             throw new InvalidOperationException("the map did not load cleanly: " + string.Join("; ", host.Log.Entries.Select(e => e.Text)));
@@ -45,21 +49,45 @@ public class MapPackageBenchmark
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();
 
+    [IterationSetup(Target = nameof(OpenAndLoad))]
+    public void Empty()
+    {
+        Close();
+        Load("Empty");
+    }
+
     [Benchmark]
-    public void OpenAndLoad()
+    public void OpenAndLoad() => OpenThenLoad();
+
+    [Benchmark]
+    public void OpenAndLoadOverItself()
+    {
+        Close();
+        OpenThenLoad();
+    }
+
+    private void Close()
     {
         foreach (var open in host.Engine.Packages.Open.ToList())
         {
             host.Engine.Packages.Close(open);
         }
+    }
 
+    private void OpenThenLoad()
+    {
         var opening = host.Engine.Packages.OpenAsync(package);
         while (!opening.IsDone)
         {
             host.Step();
         }
 
-        var load = host.Engine.Scenes.LoadSceneAsync("LevelMap");
+        Load("LevelMap");
+    }
+
+    private void Load(string scene)
+    {
+        var load = host.Engine.Scenes.LoadSceneAsync(scene);
         while (!load.IsDone)
         {
             host.Step();

@@ -5,7 +5,7 @@ namespace Glyphora.Bench;
 public static class Program
 {
     /// <summary>
-    /// "load ..." runs <see cref="LoadRun"/> against a running server, "server ..." <see cref="ServerRun"/>, "echo" its floor; anything
+    /// "load ..." runs <see cref="LoadRun"/> against a running server, "server ..." <see cref="ServerRun"/>, "echo" its floor, "package ..." <see cref="PackageRun"/>; anything
     /// else goes to BenchmarkDotNet.
     /// </summary>
     public static async Task<int> Main(string[] args)
@@ -18,6 +18,11 @@ public static class Program
         if (args is ["server", .. var options])
         {
             return await ServerRun.RunAsync(options);
+        }
+
+        if (args is ["package", .. var rounds])
+        {
+            return PackageRun.Run(rounds);
         }
 
         if (args is ["echo"])

@@ -175,7 +175,7 @@ public static partial class ServerRun
         await response.EnsureSuccessStatusCode().Content.ReadAsByteArrayAsync();
     }
 
-    private static double Median(IEnumerable<double> values)
+    internal static double Median(IEnumerable<double> values)
     {
         var sorted = values.Order().ToList();
         return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[(sorted.Count / 2) - 1] + sorted[sorted.Count / 2]) / 2;

@@ -8,16 +8,18 @@ namespace Glyphora.Platform.Desktop.Rendering;
 /// <summary>
 /// GPU textures for the engine's textures: decoded from their PNG bytes, or uploaded from their raw pixels again
 /// whenever those change (video frames). A picture is kept at the size it is shown, in steps of its full size (1,
-/// 3/4, 1/2, 3/8...): the smallest step that still gives each pixel it covers on screen a texel of its own, so art
-/// made for twice the window's density costs a quarter of its memory; shown larger later, it is decoded again at
-/// the larger step. A texture not drawn for a while is unloaded.
+/// 3/4, 1/2): the smallest step that still gives each pixel it covers on screen a texel of its own, so art made for
+/// twice the window's density costs a quarter of its memory; shown larger later, it is decoded again at the larger
+/// step. A texture not drawn for a while is unloaded.
 /// </summary>
 internal sealed class TextureCache(Log log) : IDisposable
 {
     // About ten seconds at 60 frames a second.
     private const int FramesBeforeUnload = 600;
 
-    private static readonly float[] Steps = [1f, 0.75f, 0.5f, 0.375f, 0.25f, 0.1875f, 0.125f];
+    // Down to half, where art made for twice the window's density lands: a picture that grows on screen (a card
+    // popping in) is decoded again at most twice.
+    private static readonly float[] Steps = [1f, 0.75f, 0.5f];
 
     private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineTexture> failed = new(ReferenceEqualityComparer.Instance);

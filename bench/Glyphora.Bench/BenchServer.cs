@@ -121,7 +121,7 @@ public sealed class BenchServer : IAsyncDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    private static async Task ExecuteAsync(string connectionString, string sql)
+    public static async Task ExecuteAsync(string connectionString, string sql)
     {
         await using var connection = new NpgsqlConnection(connectionString);
         await connection.OpenAsync();

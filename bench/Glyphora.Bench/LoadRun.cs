@@ -50,6 +50,17 @@ public static class LoadRun
     private static async Task PhaseAsync(string name, string label, TimeSpan span, List<BenchServer.Player> players, List<(string Name, List<int> Pids)> groups, Func<BenchServer.Player, Task> request)
     {
         var before = groups.Select(g => g.Pids.Sum(TreeTicks)).ToList();
+        var phase = await MeasureAsync(span, players, request);
+        var used = groups.Select((g, i) => (g.Pids.Sum(TreeTicks) - before[i]) / TicksPerSecond / phase.Seconds * 100).ToList();
+        Console.WriteLine(string.Create(
+            CultureInfo.InvariantCulture,
+            $"| {name} | {label} | {phase.PerSecond:0} | {phase.P50:0.0} | {phase.P99:0.0} | {phase.Failed} | ") +
+            string.Join(" | ", used.Select(u => u.ToString("0", CultureInfo.InvariantCulture) + "%")) + " |");
+    }
+
+    /// <summary>Every player sends <paramref name="request"/> again as soon as its answer comes, for <paramref name="span"/>.</summary>
+    public static async Task<Phase> MeasureAsync<TPlayer>(TimeSpan span, IEnumerable<TPlayer> players, Func<TPlayer, Task> request)
+    {
         var watch = Stopwatch.StartNew();
         var workers = players.Select(async player =>
         {
@@ -73,15 +84,13 @@ public static class LoadRun
         }).ToList();
         var results = await Task.WhenAll(workers);
         var wall = watch.Elapsed.TotalSeconds;
-        var used = groups.Select((g, i) => (g.Pids.Sum(TreeTicks) - before[i]) / TicksPerSecond / wall * 100).ToList();
-
         var all = results.SelectMany(r => r.times).Order().ToList();
-        string Percentile(double p) => all.Count == 0 ? "-" : all[Math.Min(all.Count - 1, (int)(p * all.Count))].ToString("0.0", CultureInfo.InvariantCulture);
-        Console.WriteLine(string.Create(
-            CultureInfo.InvariantCulture,
-            $"| {name} | {label} | {all.Count / wall:0} | {Percentile(0.5)} | {Percentile(0.99)} | {results.Sum(r => r.failed)} | ") +
-            string.Join(" | ", used.Select(u => u.ToString("0", CultureInfo.InvariantCulture) + "%")) + " |");
+        double Percentile(double p) => all.Count == 0 ? double.NaN : all[Math.Min(all.Count - 1, (int)(p * all.Count))];
+        return new Phase(all.Count / wall, Percentile(0.5), Percentile(0.99), results.Sum(r => r.failed), wall);
     }
+
+    /// <summary>One phase's answered requests per second, latency percentiles in milliseconds and failed requests.</summary>
+    public sealed record Phase(double PerSecond, double P50, double P99, int Failed, double Seconds);
 
     // The process's own time, its reaped children's, and its living children's trees: for PostgreSQL the postmaster
     // with the backends it forks per connection.

@@ -20,7 +20,7 @@ namespace Glyphora.Bench;
 [MedianColumn]
 public class SceneLoadBenchmark
 {
-    private const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+    internal const string FontFile = "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
 
     private HeadlessHost host = null!;
 
@@ -77,7 +77,7 @@ public class SceneLoadBenchmark
     private static int Count(GameObject obj) => 1 + obj.Transform.Children.Sum(c => Count(c.GameObject));
 
     // Half world pieces with sprites and colliders, half UI with images, labels and buttons, under a canvas.
-    private void Level(Scene scene, int objects)
+    internal static void Level(Scene scene, int objects)
     {
         // Written as a reference by path; the load finds the picture in the package.
         var sprite = new Sprite { Name = "sprites/tile.png", Texture = new Texture { Name = "sprites/tile.png", Width = 128, Height = 128 } };
@@ -116,7 +116,7 @@ public class SceneLoadBenchmark
     }
 
     // A 128 x 128 RGBA PNG header: signature and IHDR with its CRC, all the asset store reads.
-    private static byte[] Png()
+    internal static byte[] Png()
     {
         byte[] ihdr = [0x49, 0x48, 0x44, 0x52, 0, 0, 0, 128, 0, 0, 0, 128, 8, 6, 0, 0, 0];
         var crc = Crc32.Compute(ihdr);

@@ -167,6 +167,44 @@ public abstract class ExchangeTests(ServerFixture server)
         Assert.Equal(HttpStatusCode.NoContent, (await game.PostWordAsync(token, Game.WordRecord(levelId))).Status);
     }
 
+    // Saves arriving together may be written together; each is answered only once it is stored, and of one profile's
+    // saves made one after another the last stays, however busy the writer is with the others'.
+    [SkippableFact]
+    public async Task Saves_made_at_once_each_land_and_a_profiles_saves_one_after_another_end_with_the_last()
+    {
+        var game = server.Game;
+        var players = new List<(string Id, string Token, string Email)>();
+        for (var i = 0; i < 12; i++)
+        {
+            players.Add(await game.NewAccountAsync());
+        }
+
+        var burst = await Task.WhenAll(players.Select((p, i) => game.SaveAsync(p.Token, Game.Envelope(p.Id, Game.Record(i + 1)))));
+        Assert.All(burst, reply => Assert.Equal(HttpStatusCode.NoContent, reply.Status));
+        for (var i = 0; i < players.Count; i++)
+        {
+            Assert.Equal(Game.Record(i + 1), (await game.LoadAsync(players[i].Token, players[i].Id)).Json.GetProperty("saveData").GetString());
+        }
+
+        using var busy = new CancellationTokenSource();
+        var others = players.Skip(1).Select(async p =>
+        {
+            while (!busy.IsCancellationRequested)
+            {
+                Assert.Equal(HttpStatusCode.NoContent, (await game.SaveAsync(p.Token, Game.Envelope(p.Id, Game.Record(343)))).Status);
+            }
+        }).ToList();
+        var (id, token, _) = players[0];
+        for (var levels = 1; levels <= 30; levels++)
+        {
+            Assert.Equal(HttpStatusCode.NoContent, (await game.SaveAsync(token, Game.Envelope(id, Game.Record(levels)))).Status);
+            Assert.Equal(Game.Record(levels), (await game.LoadAsync(token, id)).Json.GetProperty("saveData").GetString());
+        }
+
+        await busy.CancelAsync();
+        await Task.WhenAll(others);
+    }
+
     [SkippableTheory]
     [InlineData("1.10", "1.9", false)]
     [InlineData("1.9", "1.10", true)]

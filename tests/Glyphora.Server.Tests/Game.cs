@@ -13,16 +13,21 @@ namespace Glyphora.Server.Tests;
 /// Speaks to the server the way the game does: the same paths, headers and bodies, addresses percent-encoded, and
 /// the registration proof computed here from the shared key and IV, independently of the server's own code.
 /// </summary>
-public sealed partial class Game(ServerHost host)
+public sealed partial class Game(string baseUrl, ServerSettings settings)
 {
     public const string GameId = "7c0f3a52-9d41-4e2b-b6a8-5d1e2f9c4a70";
     public const string Password = "Harf#2024a";
 
     private static readonly HttpClient Http = new(new SocketsHttpHandler { PooledConnectionLifetime = TimeSpan.FromMinutes(1) });
 
-    public string BaseUrl => host.BaseUrl;
+    public Game(ServerHost host)
+        : this(host.BaseUrl, host.Settings)
+    {
+    }
 
-    public string AppName => host.Settings.AppName.ToString(System.Globalization.CultureInfo.InvariantCulture);
+    public string BaseUrl => baseUrl;
+
+    public string AppName => settings.AppName.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>AES-256-CBC, PKCS#7, key and IV as ASCII bytes, the text as UTF-8 without a byte-order mark, Base64 out.</summary>
     public static string Encrypt(string plainText, string key, string iv)
@@ -90,7 +95,7 @@ public sealed partial class Game(ServerHost host)
         return reply.Json.GetProperty("aesCode").GetString()!;
     }
 
-    public string Proof(string aesCode) => Encrypt(aesCode, host.Settings.AesCryptoSecretKey, host.Settings.AesCryptoIVKey);
+    public string Proof(string aesCode) => Encrypt(aesCode, settings.AesCryptoSecretKey, settings.AesCryptoIVKey);
 
     /// <summary>A one-time code, its proof, then the registration, as one exchange after the other.</summary>
     public async Task<Reply> RegisterAsync(string email, string name = "Ayşe", string password = Password) =>
@@ -131,10 +136,10 @@ public sealed partial class Game(ServerHost host)
     public Task<Reply> ConfirmAsync(string email, string code) => GetAsync($"/api/Account/confirmemail/{Escape(email)}/{Escape(code)}");
 
     public Task<Reply> DeletionCodeAsync(string email) =>
-        SendAsync(HttpMethod.Post, host.Settings.DeletionBasePath + "/user/delete-register-code-voraduvazad/tr?Email=" + Escape(email), null, ("Content-Type", "application/json"));
+        SendAsync(HttpMethod.Post, settings.DeletionBasePath + "/user/delete-register-code-voraduvazad/tr?Email=" + Escape(email), null, ("Content-Type", "application/json"));
 
     public Task<Reply> DeleteAsync(string email, string code) =>
-        SendAsync(HttpMethod.Post, host.Settings.DeletionBasePath + $"/user/delete-check-confirmation-code-voraduvazad/tr?Email={Escape(email)}&ConfirmationCode={Escape(code)}&DeleteCompletely=1",
+        SendAsync(HttpMethod.Post, settings.DeletionBasePath + $"/user/delete-check-confirmation-code-voraduvazad/tr?Email={Escape(email)}&ConfirmationCode={Escape(code)}&DeleteCompletely=1",
             null, ("Content-Type", "application/json"));
 
     /// <summary>The code in the newest message the outbox holds for <paramref name="email"/>.</summary>
@@ -143,7 +148,7 @@ public sealed partial class Game(ServerHost host)
     /// <summary>The messages the outbox holds for <paramref name="email"/> whose subject has <paramref name="subjectPart"/>, oldest first.</summary>
     public IReadOnlyList<MimeMessage> MailsTo(string email, string subjectPart)
     {
-        var outbox = Path.Combine(host.Settings.DataFolder, "outbox");
+        var outbox = Path.Combine(settings.DataFolder, "outbox");
         return (Directory.Exists(outbox) ? Directory.EnumerateFiles(outbox, "*.eml") : [])
             .Order(StringComparer.Ordinal)
             .Select(path => MimeMessage.Load(path))

@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using System.Text.Json;
 using System.Text.RegularExpressions;
+using Glyphora.Server.Hosting;
 
 namespace Glyphora.Server.Tests;
 
@@ -81,6 +83,66 @@ public sealed partial class StandaloneTests : IDisposable
         var expected = Path.Combine(xdgDataHome ? xdg : Path.Combine(home, ".local", "share"), "glyphora", "server");
         Assert.True(File.Exists(Path.Combine(expected, "secrets.json")), $"no secrets.json in {expected}: {server.Output}");
         Assert.True(File.Exists(Path.Combine(expected, "glyphora.db")), expected);
+    }
+
+    // A save is answered once the transaction that holds it has committed, however many saves share that
+    // transaction: a server killed at any moment still has every save it answered after a restart. The one save of
+    // each player still on its way when the server died may have landed or not.
+    [Fact]
+    public async Task A_server_killed_while_saves_pour_in_keeps_every_save_it_answered()
+    {
+        var secrets = new ServerSettings();
+        NewSecrets.Fill(secrets);
+        (string, string?)[] environment =
+        [
+            ("Glyphora__JwtKey", secrets.JwtKey), ("Glyphora__AesCryptoSecretKey", secrets.AesCryptoSecretKey), ("Glyphora__AesCryptoIVKey", secrets.AesCryptoIVKey),
+            ("Glyphora__CodeRequestsPerMinute", "1000"), ("Glyphora__LoginRequestsPerMinute", "1000"),
+        ];
+        using var first = Start("http://127.0.0.1:0", DataFolderArgument(), environment);
+        var game = new Game(await first.AddressAsync(), secrets);
+        var players = new List<(string Id, string Token, string Email)>();
+        for (var i = 0; i < 16; i++)
+        {
+            players.Add(await game.NewAccountAsync());
+        }
+
+        // Each player saves records of 1, 2, 3... levels, one after the other, so the level count names the save.
+        var answered = new int[players.Count];
+        var saving = players.Select(async (player, p) =>
+        {
+            for (var levels = 1; levels <= 343; levels++)
+            {
+                try
+                {
+                    var reply = await game.SaveAsync(player.Token, Game.Envelope(player.Id, Game.Record(levels)));
+                    Assert.Equal(HttpStatusCode.NoContent, reply.Status);
+                    answered[p] = levels;
+                }
+                catch (HttpRequestException)
+                {
+                    return;
+                }
+            }
+        }).ToList();
+        var deadline = DateTime.UtcNow + Patience;
+        while (answered.Min() < 20 && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(5);
+        }
+
+        await first.StopAsync();
+        await Task.WhenAll(saving);
+        var acknowledged = answered.ToArray();
+        Assert.True(acknowledged.Min() >= 20, "the saves were too slow to matter: " + string.Join(",", acknowledged));
+
+        using var second = Start("http://127.0.0.1:0", DataFolderArgument(), environment);
+        game = new Game(await second.AddressAsync(), secrets);
+        for (var p = 0; p < players.Count; p++)
+        {
+            var reply = await game.LoadAsync(players[p].Token, players[p].Id);
+            var record = JsonDocument.Parse(reply.Json.GetProperty("saveData").GetString()!);
+            Assert.InRange(record.RootElement.GetProperty("levels").GetArrayLength(), acknowledged[p], Math.Min(acknowledged[p] + 1, 343));
+        }
     }
 
     public void Dispose() => Directory.Delete(folder, recursive: true);

@@ -136,8 +136,8 @@ public sealed class RaylibRenderer : IDisposable
 
     private void Quad(in DrawCommand command)
     {
-        var texture = textures.Get(command.Texture);
         var uv = command.Uv;
+        var texture = textures.Get(command.Texture, Shown(command, uv));
         var color = ToRaylib(command.Color);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texture.Id);
@@ -151,6 +151,19 @@ public sealed class RaylibRenderer : IDisposable
         Vertex(command.TopRight, uv.XMax, 1f - uv.YMax);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    // The share of its texture's full size a quad shows: its size on screen over the texels its coordinates span.
+    private static Vector2 Shown(in DrawCommand command, EngineRect uv)
+    {
+        if (command.Texture is not { Width: > 0, Height: > 0 } texture)
+        {
+            return Vector2.One;
+        }
+
+        var across = Vector2.Distance(command.TopLeft, command.TopRight);
+        var down = Vector2.Distance(command.TopLeft, command.BottomLeft);
+        return new Vector2(across / (MathF.Abs(uv.Width) * texture.Width), down / (MathF.Abs(uv.Height) * texture.Height));
     }
 
     private void Vertex(Vector2 point, float u, float v)
@@ -169,7 +182,7 @@ public sealed class RaylibRenderer : IDisposable
             return;
         }
 
-        var texture = textures.Get(command.Texture);
+        var texture = textures.Get(command.Texture, Vector2.One);
         var color = ToRaylib(command.Color);
         Rlgl.CheckRenderBatchLimit((points.Length - 2) * 3);
         Rlgl.SetTexture(texture.Id);

@@ -1,4 +1,5 @@
 using Glyphora.Platform.Logging;
+using System.Numerics;
 using Raylib_cs;
 using EngineTexture = Glyphora.Platform.Rendering.Texture;
 
@@ -6,12 +7,19 @@ namespace Glyphora.Platform.Desktop.Rendering;
 
 /// <summary>
 /// GPU textures for the engine's textures: decoded from their PNG bytes, or uploaded from their raw pixels again
-/// whenever those change (video frames). A texture not drawn for a while is unloaded.
+/// whenever those change (video frames). A picture is kept at the size it is shown, in steps of its full size (1,
+/// 3/4, 1/2): the smallest step that still gives each pixel it covers on screen a texel of its own, so art made for
+/// twice the window's density costs a quarter of its memory; shown larger later, it is decoded again at the larger
+/// step. A texture not drawn for a while is unloaded.
 /// </summary>
 internal sealed class TextureCache(Log log) : IDisposable
 {
     // About ten seconds at 60 frames a second.
     private const int FramesBeforeUnload = 600;
+
+    // Down to half, where art made for twice the window's density lands: a picture that grows on screen (a card
+    // popping in) is decoded again at most twice.
+    private static readonly float[] Steps = [1f, 0.75f, 0.5f];
 
     private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineTexture> failed = new(ReferenceEqualityComparer.Instance);
@@ -26,15 +34,27 @@ internal sealed class TextureCache(Log log) : IDisposable
         Raylib.UnloadImage(image);
     }
 
-    /// <summary>The GPU texture for <paramref name="texture"/>, or white for flat colour or a texture that cannot be decoded.</summary>
-    public Texture2D Get(EngineTexture? texture)
+    /// <summary>
+    /// The GPU texture for <paramref name="texture"/>, or white for flat colour or a texture that cannot be decoded;
+    /// <paramref name="shown"/> is the share of its full size the draw needs in each direction (screen pixels over
+    /// the texels it covers), 1 or more for the full size.
+    /// </summary>
+    public Texture2D Get(EngineTexture? texture, Vector2 shown)
     {
         if (texture is null)
         {
             return White;
         }
 
-        if (entries.TryGetValue(texture, out var entry))
+        var step = texture.Rgba is null ? StepFor(MathF.Max(shown.X, shown.Y)) : 1f;
+        if (entries.TryGetValue(texture, out var entry) && entry.Step < step)
+        {
+            // Quads already batched this frame may still use the smaller one.
+            Rlgl.DrawRenderBatchActive();
+            Raylib.UnloadTexture(entry.Gpu);
+            entries.Remove(texture);
+        }
+        else if (entry is not null)
         {
             entry.LastUsed = frame;
             if (texture.Rgba is { } rgba && entry.Version != texture.Version)
@@ -51,14 +71,14 @@ internal sealed class TextureCache(Log log) : IDisposable
             return White;
         }
 
-        var gpu = Upload(texture);
+        var gpu = Upload(texture, step);
         if (gpu is null)
         {
             failed.Add(texture);
             return White;
         }
 
-        entries[texture] = new Entry { Gpu = gpu.Value, Version = texture.Version, LastUsed = frame };
+        entries[texture] = new Entry { Gpu = gpu.Value, Version = texture.Version, LastUsed = frame, Step = step };
         return gpu.Value;
     }
 
@@ -92,7 +112,24 @@ internal sealed class TextureCache(Log log) : IDisposable
         }
     }
 
-    private Texture2D? Upload(EngineTexture texture)
+    // The smallest step at or above the share needed; NaN (a draw covering no texels) asks for the full size.
+    internal static float StepFor(float needed)
+    {
+        var step = Steps[0];
+        foreach (var smaller in Steps)
+        {
+            if (!(smaller >= needed))
+            {
+                break;
+            }
+
+            step = smaller;
+        }
+
+        return step;
+    }
+
+    private Texture2D? Upload(EngineTexture texture, float step)
     {
         Image image;
         if (texture.Rgba is { } rgba)
@@ -117,6 +154,11 @@ internal sealed class TextureCache(Log log) : IDisposable
             return null;
         }
 
+        if (step < 1f)
+        {
+            Raylib.ImageResize(ref image, Math.Max(1, (int)MathF.Ceiling(image.Width * step)), Math.Max(1, (int)MathF.Ceiling(image.Height * step)));
+        }
+
         var loaded = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
         return Filtered(loaded);
@@ -133,5 +175,6 @@ internal sealed class TextureCache(Log log) : IDisposable
         public Texture2D Gpu;
         public int Version;
         public long LastUsed;
+        public float Step;
     }
 }

@@ -79,8 +79,10 @@ internal sealed class DecodePass(ProcessGroup group, string ffmpeg, VideoAddress
     {
         string[] arguments =
         [
-            "-nostdin", "-hide_banner", "-loglevel", "error",
-            .. address.InputOptions, "-i", address.Input,
+            // Two decoding threads and one filtering thread keep up with any video shown at 1280 x 720 or less, with
+            // room on a busy machine; ffmpeg's own choice, a thread a core, holds a set of frames in each.
+            "-nostdin", "-hide_banner", "-loglevel", "error", "-filter_threads", "1",
+            .. address.InputOptions, "-threads", "2", "-i", address.Input,
             "-map", string.Create(CultureInfo.InvariantCulture, $"0:{layout.PictureStream}"), "-an", "-sn", "-dn",
             "-vf", string.Create(CultureInfo.InvariantCulture, $"fps={layout.RateNumerator}/{layout.RateDenominator},scale={layout.Width}:{layout.Height}:flags=bilinear"),
             "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1",

@@ -15,6 +15,7 @@ internal sealed class DocumentMember
     {
         this.field = field;
         Name = field.Name;
+        Utf8Name = System.Text.Encoding.UTF8.GetBytes(Name);
         Type = field.FieldType;
     }
 
@@ -22,11 +23,15 @@ internal sealed class DocumentMember
     {
         this.property = property;
         Name = property.Name;
+        Utf8Name = System.Text.Encoding.UTF8.GetBytes(Name);
         Type = property.PropertyType;
         FilledInPlace = property.SetMethod is not { IsPublic: true };
     }
 
     public string Name { get; }
+
+    /// <summary>The name as a document spells it, so a reader matches it without making a string.</summary>
+    public byte[] Utf8Name { get; }
 
     public Type Type { get; }
 

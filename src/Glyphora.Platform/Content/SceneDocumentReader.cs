@@ -117,8 +117,8 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             return;
         }
 
-        var name = element.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
-        var isRect = element.TryGetProperty("rect", out var rectJson);
+        var name = element.TryGetProperty("name"u8, out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
+        var isRect = element.TryGetProperty("rect"u8, out var rectJson);
         var obj = parent is null ? new GameObject(name, scene, isRect) : new GameObject(name, parent, isRect);
         var path = Spot.Of(obj);
         if (name.Length == 0)
@@ -126,7 +126,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             Problem(path, "\"name\" must be a non-empty string");
         }
 
-        if (!element.TryGetProperty("id", out var idJson) || !Int(idJson, out var id))
+        if (!element.TryGetProperty("id"u8, out var idJson) || !Int(idJson, out var id))
         {
             Problem(path, "\"id\" must be a whole number");
         }
@@ -135,7 +135,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             Problem(path, $"id {id} is used twice");
         }
 
-        if (element.TryGetProperty("active", out var active))
+        if (element.TryGetProperty("active"u8, out var active))
         {
             if (active.ValueKind is JsonValueKind.True or JsonValueKind.False)
             {
@@ -151,17 +151,17 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         {
             ReadRect((RectTransform)obj.Transform, rectJson, path);
         }
-        else if (element.TryGetProperty("transform", out var transformJson))
+        else if (element.TryGetProperty("transform"u8, out var transformJson))
         {
             ReadTransform(obj.Transform, transformJson, path);
         }
 
-        if (element.TryGetProperty("components", out var components))
+        if (element.TryGetProperty("components"u8, out var components))
         {
             ReadComponents(obj, components, path);
         }
 
-        if (element.TryGetProperty("children", out var children))
+        if (element.TryGetProperty("children"u8, out var children))
         {
             if (children.ValueKind != JsonValueKind.Array)
             {
@@ -185,9 +185,20 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         }
 
         var where = path.Then(" transform");
-        Apply<Vector3>(json, "position", where, v => transform.LocalPosition = v);
-        Apply<float>(json, "rotation", where, v => transform.LocalRotation = v);
-        Apply<Vector3>(json, "scale", where, v => transform.LocalScale = v);
+        if (Read<Vector3>(json, "position", where, out var position))
+        {
+            transform.LocalPosition = position;
+        }
+
+        if (Read<float>(json, "rotation", where, out var rotation))
+        {
+            transform.LocalRotation = rotation;
+        }
+
+        if (Read<Vector3>(json, "scale", where, out var scale))
+        {
+            transform.LocalScale = scale;
+        }
     }
 
     private void ReadRect(RectTransform rect, JsonElement json, Spot path)
@@ -199,22 +210,57 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         }
 
         var where = path.Then(" rect");
-        Apply<Vector2>(json, "anchorMin", where, v => rect.AnchorMin = v);
-        Apply<Vector2>(json, "anchorMax", where, v => rect.AnchorMax = v);
-        Apply<Vector2>(json, "pivot", where, v => rect.Pivot = v);
-        Apply<Vector2>(json, "anchoredPosition", where, v => rect.AnchoredPosition = v);
-        Apply<Vector2>(json, "sizeDelta", where, v => rect.SizeDelta = v);
-        Apply<float>(json, "z", where, v => rect.LocalPosition = rect.LocalPosition with { Z = v });
-        Apply<float>(json, "rotation", where, v => rect.LocalRotation = v);
-        Apply<Vector3>(json, "scale", where, v => rect.LocalScale = v);
+        if (Read<Vector2>(json, "anchorMin", where, out var anchorMin))
+        {
+            rect.AnchorMin = anchorMin;
+        }
+
+        if (Read<Vector2>(json, "anchorMax", where, out var anchorMax))
+        {
+            rect.AnchorMax = anchorMax;
+        }
+
+        if (Read<Vector2>(json, "pivot", where, out var pivot))
+        {
+            rect.Pivot = pivot;
+        }
+
+        if (Read<Vector2>(json, "anchoredPosition", where, out var anchored))
+        {
+            rect.AnchoredPosition = anchored;
+        }
+
+        if (Read<Vector2>(json, "sizeDelta", where, out var sizeDelta))
+        {
+            rect.SizeDelta = sizeDelta;
+        }
+
+        if (Read<float>(json, "z", where, out var z))
+        {
+            rect.LocalPosition = rect.LocalPosition with { Z = z };
+        }
+
+        if (Read<float>(json, "rotation", where, out var rotation))
+        {
+            rect.LocalRotation = rotation;
+        }
+
+        if (Read<Vector3>(json, "scale", where, out var scale))
+        {
+            rect.LocalScale = scale;
+        }
     }
 
-    private void Apply<T>(JsonElement json, string member, Spot where, Action<T> set)
+    private bool Read<T>(JsonElement json, string member, Spot where, out T value)
     {
-        if (json.TryGetProperty(member, out var value) && TryRead(value, typeof(T), where.Member(member), out var read) && read is T typed)
+        value = default!;
+        if (json.TryGetProperty(member, out var found) && TryRead(found, typeof(T), where.Member(member), out var read) && read is T typed)
         {
-            set(typed);
+            value = typed;
+            return true;
         }
+
+        return false;
     }
 
     private void ReadComponents(GameObject obj, JsonElement components, Spot path)
@@ -227,7 +273,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
 
         foreach (var entry in components.EnumerateArray())
         {
-            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("type"u8, out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
             {
                 Problem(path, "a component entry needs a \"type\" string");
                 continue;
@@ -245,7 +291,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             }
 
             var component = obj.AddComponent(type);
-            if (entry.TryGetProperty("enabled", out var enabled))
+            if (entry.TryGetProperty("enabled"u8, out var enabled))
             {
                 if (enabled.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 {
@@ -257,7 +303,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
                 }
             }
 
-            if (entry.TryGetProperty("fields", out var fields))
+            if (entry.TryGetProperty("fields"u8, out var fields))
             {
                 pending.Add((component, fields, path.Then(" " + typeName)));
             }
@@ -275,8 +321,8 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         var members = TypeRegistry.MembersOf(owner.GetType());
         foreach (var property in fields.EnumerateObject())
         {
-            var member = Array.Find(members, m => m.Name == property.Name);
-            var at = where.Member(property.Name);
+            var member = Find(members, property);
+            var at = where.Member(member?.Name ?? property.Name);
             if (member is null)
             {
                 Problem(at, "unknown field");
@@ -377,7 +423,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
     private bool ReadAsset(JsonElement json, Type type, Spot where, out object? value)
     {
         value = null;
-        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("asset", out var pathJson) || pathJson.ValueKind != JsonValueKind.String)
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("asset"u8, out var pathJson) || pathJson.ValueKind != JsonValueKind.String)
         {
             return Problem(where, "expected {\"asset\": path}");
         }
@@ -405,7 +451,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             return false;
         }
 
-        if (!json.TryGetProperty("type", out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+        if (!json.TryGetProperty("type"u8, out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
         {
             return Problem(where, "a component reference needs a \"type\"");
         }
@@ -423,7 +469,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         }
 
         var index = 0;
-        if (json.TryGetProperty("index", out var indexJson) && !Int(indexJson, out index))
+        if (json.TryGetProperty("index"u8, out var indexJson) && !Int(indexJson, out index))
         {
             return Problem(where, "\"index\" must be a whole number");
         }
@@ -452,7 +498,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
     private bool Reference(JsonElement json, Spot where, out GameObject? obj)
     {
         obj = null;
-        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("ref", out var refJson) || !Int(refJson, out var id))
+        if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("ref"u8, out var refJson) || !Int(refJson, out var id))
         {
             return Problem(where, "expected a reference {\"ref\": id}");
         }
@@ -563,6 +609,19 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         }
 
         return true;
+    }
+
+    private static DocumentMember? Find(DocumentMember[] members, JsonProperty property)
+    {
+        foreach (var member in members)
+        {
+            if (property.NameEquals(member.Utf8Name))
+            {
+                return member;
+            }
+        }
+
+        return null;
     }
 
     private static Type? ListElement(Type type)

@@ -10,4 +10,8 @@ namespace Glyphora.Server.Data;
 public sealed class PostgresGlyphoraDb(DbContextOptions<PostgresGlyphoraDb> options) : GlyphoraDb(options), IDataProtectionKeyContext
 {
     public DbSet<DataProtectionKey> DataProtectionKeys => Set<DataProtectionKey>();
+
+    public override Task<string?> StampOfAsync(string id) => Queries<PostgresGlyphoraDb>.StampOf(this, id);
+
+    public override Task<string?> SaveDataOfAsync(string profile, string game) => Queries<PostgresGlyphoraDb>.SaveDataOf(this, profile, game);
 }

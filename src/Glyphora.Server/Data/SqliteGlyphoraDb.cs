@@ -2,4 +2,9 @@ using Microsoft.EntityFrameworkCore;
 
 namespace Glyphora.Server.Data;
 
-public sealed class SqliteGlyphoraDb(DbContextOptions<SqliteGlyphoraDb> options) : GlyphoraDb(options);
+public sealed class SqliteGlyphoraDb(DbContextOptions<SqliteGlyphoraDb> options) : GlyphoraDb(options)
+{
+    public override Task<string?> StampOfAsync(string id) => Queries<SqliteGlyphoraDb>.StampOf(this, id);
+
+    public override Task<string?> SaveDataOfAsync(string profile, string game) => Queries<SqliteGlyphoraDb>.SaveDataOf(this, profile, game);
+}

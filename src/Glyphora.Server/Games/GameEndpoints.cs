@@ -31,11 +31,11 @@ public static class GameEndpoints
             return refusal;
         }
 
-        var saved = await db.Progress.AsNoTracking().FirstOrDefaultAsync(p => p.ProfileId == profileId && p.GameId == gameId);
-        return Results.Json(new SaveGame { SaveData = saved?.SaveData ?? "", GameId = gameId, ProfileId = profileId });
+        var saved = await db.SaveDataOfAsync(profileId, gameId);
+        return Results.Json(new SaveGame { SaveData = saved ?? "", GameId = gameId, ProfileId = profileId });
     }
 
-    private static async Task<IResult> Save(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings, TimeProvider clock, WriteGate writes)
+    private static async Task<IResult> Save(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings, TimeProvider clock, ProgressWriter writer)
     {
         var (envelope, bad) = await JsonBody.ReadAsync<SaveGame>(request);
         if (envelope is null)
@@ -53,12 +53,8 @@ public static class GameEndpoints
             return Reply.Text(StatusCodes.Status400BadRequest, $"saveData is not a progress record: {problem}.");
         }
 
-        // One statement that inserts or replaces, the same in SQLite and PostgreSQL, so racing saves never collide.
-        var now = clock.GetUtcNow().ToUnixTimeMilliseconds();
-        await writes.RunAsync(() => db.Database.ExecuteSqlAsync($"""
-            INSERT INTO "Progress" ("ProfileId", "GameId", "SaveData", "SavedAtUnixMs") VALUES ({envelope.ProfileId}, {envelope.GameId}, {envelope.SaveData}, {now})
-            ON CONFLICT ("ProfileId", "GameId") DO UPDATE SET "SaveData" = excluded."SaveData", "SavedAtUnixMs" = excluded."SavedAtUnixMs"
-            """));
+        var progress = new SavedProgress { ProfileId = envelope.ProfileId!, GameId = envelope.GameId!, SaveData = envelope.SaveData!, SavedAtUnixMs = clock.GetUtcNow().ToUnixTimeMilliseconds() };
+        await writer.SaveAsync(db, progress);
         return Results.NoContent();
     }
 

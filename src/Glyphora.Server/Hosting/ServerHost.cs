@@ -161,6 +161,7 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         services.AddScoped<CodeBook>();
         services.AddScoped<SlidingHour>();
         services.AddSingleton<WriteGate>();
+        services.AddSingleton<ProgressWriter>();
         services.AddSingleton<StoreGate>();
         if (settings.SmtpHost.Length > 0)
         {
@@ -173,13 +174,13 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
 
         if (settings.Database == DatabaseProvider.PostgreSQL)
         {
-            services.AddDbContext<GlyphoraDb, PostgresGlyphoraDb>(o => o.UseNpgsql(settings.ConnectionString));
+            services.AddDbContextPool<GlyphoraDb, PostgresGlyphoraDb>(o => o.UseNpgsql(settings.ConnectionString));
         }
         else
         {
             var connection = settings.ConnectionString.Length > 0 ? settings.ConnectionString : $"Data Source={Path.Combine(settings.DataFolder, "glyphora.db")}";
             OwnerOnlyFiles.PrepareSqlite(connection);
-            services.AddDbContext<GlyphoraDb, SqliteGlyphoraDb>(o => o.UseSqlite(connection));
+            services.AddDbContextPool<GlyphoraDb, SqliteGlyphoraDb>(o => o.UseSqlite(connection));
         }
 
         services.AddIdentityCore<Account>(o =>
@@ -270,7 +271,11 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         var profile = context.Principal?.FindFirst(JwtRegisteredClaimNames.Sub)?.Value;
         var stamp = context.Principal?.FindFirst(TokenIssuer.StampClaim)?.Value;
         var db = context.HttpContext.RequestServices.GetRequiredService<GlyphoraDb>();
-        var current = profile is null ? null : await db.Users.Where(u => u.Id == profile).Select(u => u.SecurityStamp).FirstOrDefaultAsync();
+
+        // The request's queries share one connection, given back with the request's context: taking one from the
+        // pool and giving it back is a good part of what a short query costs.
+        await db.Database.OpenConnectionAsync();
+        var current = profile is null ? null : await db.StampOfAsync(profile);
         if (current is null || current != stamp)
         {
             context.Fail("The token was ended by a password reset or an account deletion.");

@@ -1,0 +1,119 @@
+using System.IO.Compression;
+using System.Text;
+using System.Text.Json;
+using BenchmarkDotNet.Attributes;
+using Glyphora.Platform.Content;
+using Glyphora.Platform.Content.Packages;
+using Glyphora.Platform.Hosting;
+
+namespace Glyphora.Bench;
+
+/// <summary>
+/// Opening a package that holds a 4,000-object scene (the size of the letter map) and loading the scene until it is
+/// the active scene, against its floor: the same file read, every zip entry inflated and the JSON entries parsed.
+/// <see cref="OpenAndLoad"/> starts from an empty scene, so it is the open and the load alone;
+/// <see cref="OpenAndLoadOverItself"/> replaces the map by itself, with the teardown of the old one and the frames
+/// that draw it meanwhile.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class MapPackageBenchmark
+{
+    private HeadlessHost host = null!;
+    private string package = "";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost();
+        var entries = new Dictionary<string, byte[]>
+        {
+            ["scenes/LevelMap.scene.json"] = Encoding.UTF8.GetBytes(SceneBuilder.Build(host.Engine, "LevelMap", scene => SceneLoadBenchmark.Level(scene, 4000))),
+            ["assets/sprites/tile.png"] = SceneLoadBenchmark.Png(),
+            ["assets/fonts/DejaVuSans.ttf"] = File.ReadAllBytes(SceneLoadBenchmark.FontFile),
+        };
+        host.Engine.Scenes.AddToBuildList("Empty", _ => { });
+        package = Path.Combine(host.DataFolder, "map");
+        using (var file = File.Create(package))
+        {
+            PackageWriter.Write(file, ["LevelMap"], entries);
+        }
+
+        OpenAndLoadOverItself();
+        if (host.Engine.Scenes.ActiveScene.Name != "LevelMap" || host.Log.Entries.Any(e => e.Level >= Platform.Logging.LogLevel.Warning))
+        {
+            throw new InvalidOperationException("the map did not load cleanly: " + string.Join("; ", host.Log.Entries.Select(e => e.Text)));
+        }
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => host.Dispose();
+
+    [IterationSetup(Target = nameof(OpenAndLoad))]
+    public void Empty()
+    {
+        Close();
+        Load("Empty");
+    }
+
+    [Benchmark]
+    public void OpenAndLoad() => OpenThenLoad();
+
+    [Benchmark]
+    public void OpenAndLoadOverItself()
+    {
+        Close();
+        OpenThenLoad();
+    }
+
+    private void Close()
+    {
+        foreach (var open in host.Engine.Packages.Open.ToList())
+        {
+            host.Engine.Packages.Close(open);
+        }
+    }
+
+    private void OpenThenLoad()
+    {
+        var opening = host.Engine.Packages.OpenAsync(package);
+        while (!opening.IsDone)
+        {
+            host.Step();
+        }
+
+        Load("LevelMap");
+    }
+
+    private void Load(string scene)
+    {
+        var load = host.Engine.Scenes.LoadSceneAsync(scene);
+        while (!load.IsDone)
+        {
+            host.Step();
+        }
+    }
+
+    [Benchmark(Baseline = true)]
+    public int ZipAndJsonFloor()
+    {
+        using var zip = new ZipArchive(new MemoryStream(File.ReadAllBytes(package)), ZipArchiveMode.Read);
+        var elements = 0;
+        foreach (var entry in zip.Entries)
+        {
+            using var bytes = new MemoryStream();
+            using (var stream = entry.Open())
+            {
+                stream.CopyTo(bytes);
+            }
+
+            if (entry.FullName.EndsWith(".json", StringComparison.Ordinal))
+            {
+                using var document = JsonDocument.Parse(bytes.ToArray());
+                elements += document.RootElement.ValueKind == JsonValueKind.Object ? 1 : 0;
+            }
+        }
+
+        return elements;
+    }
+}

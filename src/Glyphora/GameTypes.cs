@@ -90,5 +90,17 @@ public static class GameTypes
         types.RegisterComponent<OnClickControl>();
         types.RegisterComponent<TrueOrFalse>();
         types.RegisterComponent<LineAnimationWay>();
+        types.RegisterComponent<GridManager>();
+        types.RegisterComponent<GridScript>();
+        types.RegisterComponent<DonkeyManager>();
+        types.RegisterComponent<Choose>();
+        types.RegisterComponent<ChooseColor>();
+        types.RegisterComponent<Pencils>();
+        types.RegisterComponent<ColorControl>();
+        types.RegisterComponent<ChangeColorManager>();
+        types.RegisterComponent<ColorWillChange>();
+        types.RegisterComponent<ObjectSetActive>();
+        types.RegisterComponent<ButtonChangesManager>();
+        types.RegisterRecord<ColorData>();
     }
 }

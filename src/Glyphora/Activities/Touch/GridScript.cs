@@ -44,7 +44,7 @@ public sealed class GridScript : Component
         {
             game.performendCount++;
             game.mistakeCount++;
-            GameObject.KillTweens();
+            GameObject.KillTweens(complete: true);
             Transform.ShakeRotation(1f, 5f);
             APIController.Instance?.Vibration();
             StopRoutine(flash);

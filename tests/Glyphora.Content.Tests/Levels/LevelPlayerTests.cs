@@ -104,6 +104,8 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         ["colour-picture"] = (false, null),
         ["letter-boxes"] = (false, null),
         ["true-false-path"] = (false, null),
+        ["letter-grid"] = (false, s => s.Answer.Split(' ').Length),
+        ["pencil-colour"] = (false, null),
     };
 
     // The kind of an answer card of a row ("True", "False", or null for the default, True), or "" for no card at all.
@@ -139,7 +141,9 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
 
         var faults = Run(host, $"solutions/level {entry.Number}{(mistakeFirst ? ".mistake" : "")}.json");
         host.RunFor(1);
-        if (game.gameOver || game.isGameStarted || game.currentSequenceIndex < entry.Sequences.Count)
+        // A level is won when its last sequence ends, or when an activity of its last sequence wins it outright.
+        var wonOutright = game.currentSequenceIndex == entry.Sequences.Count - 1 && LevelUIManager.Instance?.winPanel?.Transform.LocalScale.X > 0f;
+        if (game.gameOver || game.isGameStarted || (game.currentSequenceIndex < entry.Sequences.Count && !wonOutright))
         {
             faults.Add($"not won: sequence {game.currentSequenceIndex} of {entry.Sequences.Count}, lost {game.gameOver}, taking answers {game.isGameStarted}");
         }

@@ -123,7 +123,7 @@ internal abstract class ColouringTemplate : LevelTemplate
         return pattern;
     }
 
-    private static RectTransform Symbol(LevelSkeleton level, Transform parent, PaletteColour colour, float side, Color tint)
+    protected static RectTransform Symbol(LevelSkeleton level, Transform parent, PaletteColour colour, float side, Color tint)
     {
         var rect = SceneParts.Rect(parent, "Symbol", Vector2.Zero, new Vector2(side, side));
         var symbol = rect.GameObject.AddComponent<Image>();

@@ -17,8 +17,10 @@ namespace Glyphora.Builder.Levels;
 /// </summary>
 internal abstract class ColouringTemplate : LevelTemplate
 {
-    private const float SwatchPitch = 200f;
     private const float SwatchY = -410f;
+
+    /// <summary>How far apart the palette's swatches stand.</summary>
+    protected virtual float SwatchPitch => 200f;
 
     /// <summary>How many tiles a sequence may have: at least, at most.</summary>
     protected abstract (int Least, int Most) TileCount { get; }

@@ -17,6 +17,9 @@ internal sealed class PencilColourTemplate : ColouringTemplate
 {
     public override string Name => "pencil-colour";
 
+    // Room for the chosen pencil to slide out of the row without covering the other.
+    protected override float SwatchPitch => 360f;
+
     protected override (int Least, int Most) TileCount => (3, ColourPictureTemplate.Parts.Length);
 
     public override IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum)

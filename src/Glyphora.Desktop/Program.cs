@@ -29,10 +29,10 @@ public static class Program
             return command is null ? 2 : 0;
         }
 
-        if (command.Scene is { } scene && !SampleScenes.Names.Contains(scene) && LevelNumber(scene) is null)
+        if (command.Scene is { } scene && !BaseScenes.Names.Contains(scene) && !SampleScenes.Names.Contains(scene) && LevelNumber(scene) is null)
         {
             Console.Error.WriteLine($"--scene '{scene}' is not a scene of this game; its scenes are "
-                + $"{string.Join(", ", SampleScenes.Names.Select(n => $"'{n}'"))} and 'Level 1' to 'Level {LevelNumbers.Last}'");
+                + $"{string.Join(", ", BaseScenes.Names.Concat(SampleScenes.Names).Select(n => $"'{n}'"))} and 'Level 1' to 'Level {LevelNumbers.Last}'");
             return 2;
         }
 
@@ -68,10 +68,11 @@ public static class Program
         using var file = new FileLogSink(folders.LogFile);
         var log = new Log(new ConsoleLogSink(), file) { MinimumLevel = command.LogLevel };
         var build = ContentBuild(command);
+        using var probe = command.ServicesUrl is { } url ? new ServicesProbe(new Uri(url), log) : null;
         var services = UseServices(command, folders, build, log);
         try
         {
-            return Play(command, folders, build, services, stop, log);
+            return Play(command, folders, build, services, probe, stop, log);
         }
         finally
         {
@@ -80,7 +81,7 @@ public static class Program
     }
 
     // The exit code: 1 when a step script failed, else 0.
-    private static int Play(CommandLine command, DataFolders folders, string build, LocalServices? services, StopSignal stop, Log log)
+    private static int Play(CommandLine command, DataFolders folders, string build, LocalServices? services, ServicesProbe? probe, StopSignal stop, Log log)
     {
         var host = new DesktopHost(command.Window, folders, log);
         using var video = new FfmpegVideoBackend(log);
@@ -101,12 +102,20 @@ public static class Program
                     HostChannel.Start(Console.In, engine.Device, log);
                 }
 
-                StartAnalytics(engine, command, log);
-
-                // Until the start-up screens exist, every run is a guest session on this device.
-                session.ReadyGame(GameSettings.deviceID, GameSettings.deviceID, "nonlogin");
+                // The local services are this machine's, so they can always be reached; remote ones when they answer.
+                engine.Web.Reachability = probe is null ? () => true : () => probe.Reachable;
+                var attribution = StartAnalytics(engine, command, log);
+                var hasMainScene = BaseScenes.Add(engine, Path.Combine(build, "base"), log);
                 SampleScenes.Add(engine, command.VideoPath);
-                OpenFirstScene(engine, session, command, build, services);
+                var first = command.Scene ?? (hasMainScene ? BaseScenes.MainScene : SampleScenes.TestScene);
+                if (first != BaseScenes.MainScene)
+                {
+                    // The start scene's start-up does this; any other first scene is a guest session on this device.
+                    attribution.StartTracking();
+                    session.ReadyGame(GameSettings.deviceID, GameSettings.deviceID, "nonlogin");
+                }
+
+                OpenFirstScene(engine, session, command, first, build, services);
             },
             audio: clock => RaylibAudioBackend.Create(clock, log),
             video: video,
@@ -130,10 +139,10 @@ public static class Program
 
     /// <summary>
     /// The trackers and their output (the local event log, or the collector when given), the launch's deep link and
-    /// conversion data, then what the start-up sequence will do once it exists: start the attribution tracker (the
-    /// engagement tracker starts at the end of the session's progress load).
+    /// conversion data; the attribution tracker is returned not yet started (the engagement tracker starts at the end
+    /// of the session's progress load).
     /// </summary>
-    private static void StartAnalytics(Engine engine, CommandLine command, Log log)
+    private static AttributionTracker StartAnalytics(Engine engine, CommandLine command, Log log)
     {
         var kept = engine.Scenes.KeptScene;
         var output = new GameObject(nameof(AnalyticsOutput), kept).AddComponent<AnalyticsOutput>();
@@ -159,8 +168,7 @@ public static class Program
         var engagement = new GameObject(nameof(EngagementTracker), kept).AddComponent<EngagementTracker>();
         engagement.LaunchDeepLink = command.DeepLink;
         new GameObject(nameof(AnalyticsTracker), kept).AddComponent<AnalyticsTracker>();
-
-        attribution.StartTracking();
+        return attribution;
     }
 
     // The game on the built base content; the session is not started yet.
@@ -181,18 +189,23 @@ public static class Program
     // A level opens from its package in the content host's folder, as the letter map will open it once it exists. It
     // waits for the local services, whose content host serves the letter video it may show at once; any other scene
     // opens at once.
-    private static void OpenFirstScene(Engine engine, APIController session, CommandLine command, string build, LocalServices? services)
+    private static void OpenFirstScene(Engine engine, APIController session, CommandLine command, string scene, string build, LocalServices? services)
     {
         Action? openLevel = null;
-        if (command.Scene is { } scene && LevelNumber(scene) is { } level)
+        if (LevelNumber(scene) is { } level)
         {
             var content = command.ContentRoot is { } given ? Path.GetFullPath(given) : Path.Combine(build, "host");
             var opener = new GameObject(nameof(LevelPackageOpener), engine.Scenes.KeptScene).AddComponent<LevelPackageOpener>();
             openLevel = () => opener.Open(Path.Combine(content, LevelNumbers.PackagePath(level)));
         }
+        else if (scene != BaseScenes.MainScene && BaseScenes.Names.Contains(scene))
+        {
+            // The map reads the progress record and fetches from the content host, so it waits for both.
+            openLevel = () => session.StartRoutine(AfterProgressLoad(session, () => engine.Scenes.LoadSceneAsync(scene)));
+        }
         else
         {
-            engine.Scenes.LoadSceneAsync(command.Scene ?? SampleScenes.TestScene);
+            engine.Scenes.LoadSceneAsync(scene);
         }
 
         if (services is null)
@@ -202,6 +215,7 @@ public static class Program
         else
         {
             // The session is kept across loads, so the wait outlives the first scene.
+            GameSettings.servicesStarting = true;
             session.StartRoutine(UseLocalServices(services, openLevel));
         }
     }
@@ -216,9 +230,22 @@ public static class Program
             GameSettings.versionApiUrl = server.VersionApiUrl;
             GameSettings.deleteAccountApiUrl = server.DeleteAccountApiUrl;
             GameSettings.cdnUrl = server.BaseUrl + server.Settings.ContentPath + "/";
+            GameSettings.AesCryptoSecretKey = server.Settings.AesCryptoSecretKey;
+            GameSettings.AesCryptoIVKey = server.Settings.AesCryptoIVKey;
         }
 
+        GameSettings.servicesStarting = false;
         then?.Invoke();
+    }
+
+    private static IEnumerator AfterProgressLoad(APIController session, Action then)
+    {
+        while (!session.isStart)
+        {
+            yield return null;
+        }
+
+        then();
     }
 
     private static int? LevelNumber(string scene) => LevelNumbers.FromSceneName(scene);
@@ -232,7 +259,8 @@ public static class Program
         {
             GameSettings.versionApiUrl = url + "/api/Games/GlyphoraVersionControl?version=";
             GameSettings.deleteAccountApiUrl = url + new ServerSettings().DeletionBasePath;
-            log.Info($"Services at {url}");
+            GameSettings.AesCryptoSecretKey = Environment.GetEnvironmentVariable("GLYPHORA_AES_SECRET_KEY") ?? "";
+            GameSettings.AesCryptoIVKey = Environment.GetEnvironmentVariable("GLYPHORA_AES_IV_KEY") ?? "";
             return null;
         }
 

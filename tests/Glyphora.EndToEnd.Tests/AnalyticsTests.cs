@@ -29,7 +29,7 @@ public sealed class AnalyticsTests : IDisposable
         var conversion = Path.Combine(folder, "conversion.json");
         File.WriteAllText(conversion, """{"is_first_launch":true,"af_status":"Non-organic","start_level":"5"}""");
 
-        var first = DesktopRun.Start(data, "glyphora://level/7", "--conversion-data", conversion, "--frames", "60");
+        var first = DesktopRun.Start(data, "glyphora://level/7", "--scene", "Test", "--conversion-data", conversion, "--frames", "60");
 
         Assert.True(first.ExitCode == 0, first.Output);
         Assert.Contains("[DeepLink] Opening Level: 7", first.Output);
@@ -42,7 +42,7 @@ public sealed class AnalyticsTests : IDisposable
             Events(data));
 
         File.WriteAllText(conversion, "{not json");
-        var second = DesktopRun.StartWithInput(data, "EngagementTracker.OnDeepLinkReceived glyphora://shop\n", "--host-channel", "--conversion-data", conversion, "--frames", "60");
+        var second = DesktopRun.StartWithInput(data, "EngagementTracker.OnDeepLinkReceived glyphora://shop\n", "--host-channel", "--scene", "Test", "--conversion-data", conversion, "--frames", "60");
 
         Assert.True(second.ExitCode == 0, second.Output);
         Assert.Contains("[DeepLink] Opening Shop", second.Output);

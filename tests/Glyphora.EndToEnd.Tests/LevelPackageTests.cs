@@ -3,7 +3,8 @@ using System.Text.Json;
 namespace Glyphora.EndToEnd.Tests;
 
 /// <summary>Levels opened from the packages of a content build of E and L (the runs of the first two letters), made once for these tests.</summary>
-public sealed class LevelPackageTests(BuiltLetters content) : IClassFixture<BuiltLetters>, IDisposable
+[Collection(BuiltLetters.Collection)]
+public sealed class LevelPackageTests(BuiltLetters content) : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "glyphora-e2e-" + Guid.NewGuid().ToString("N"));
 

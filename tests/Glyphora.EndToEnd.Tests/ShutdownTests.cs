@@ -19,7 +19,8 @@ public sealed partial class ShutdownTests : IDisposable
     [InlineData("INT", "SIGINT")]
     public void AStopSignalEndsTheGameAsAQuitDoes(string signal, string name)
     {
-        using var game = DesktopProcess.Start(Data, null, DesktopRun.Display);
+        // The test scene starts its session at once, so all three launches are reported before the signal.
+        using var game = DesktopProcess.Start(Data, null, DesktopRun.Display, "--scene", "Test");
         var port = Port(game);
         game.WaitForLine("First frame drawn");
 
@@ -32,7 +33,7 @@ public sealed partial class ShutdownTests : IDisposable
     [DesktopFact]
     public void ClosingTheWindowEndsTheGameAsAQuitDoes()
     {
-        using var game = DesktopProcess.Start(Data, null, DesktopRun.Display + " -ac");
+        using var game = DesktopProcess.Start(Data, null, DesktopRun.Display + " -ac", "--scene", "Test");
         var port = Port(game);
         game.WaitForLine("First frame drawn");
 

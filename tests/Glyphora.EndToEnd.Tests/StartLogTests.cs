@@ -33,7 +33,12 @@ public sealed partial class StartLogTests : IDisposable
         var lines = run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
         Assert.All(lines, line => Assert.Matches(LogLine(), line));
         var warnings = lines.Where(l => !l.Contains(" INFO  ", StringComparison.Ordinal) && !l.Contains(" DEBUG ", StringComparison.Ordinal));
-        Assert.Equal(["WARN  No audio device: sounds are silent"], warnings.Select(l => l[24..]));
+        Assert.Equal(
+            [
+                "WARN  No audio device: sounds are silent",
+                $"WARN  The content build has no scene '1MainScene', 'LevelMap', 'SmileScene' (in {Path.Combine(build, "base", "scenes")}); build the content (dotnet run -c Release --project tools/Glyphora.Content -- assets)",
+            ],
+            warnings.Select(l => l[24..]).Order(StringComparer.Ordinal));
         var probing = lines.Where(l => l.Contains(" DEBUG [alsa] ", StringComparison.Ordinal) || l.Contains(" DEBUG [raylib] AUDIO: Failed to initialize playback device", StringComparison.Ordinal));
         Assert.Equal(level == "debug", probing.Any());
     }

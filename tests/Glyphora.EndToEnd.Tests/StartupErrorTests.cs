@@ -14,8 +14,8 @@ public sealed class StartupErrorTests : IDisposable
 
     // {file} is a plain file, so nothing can be made inside it.
     [DesktopTheory]
-    [InlineData("--scene|Nope", 2, "--scene 'Nope' is not a scene of this game; its scenes are 'Test', 'ButtonGrid' and 'Level 1' to 'Level 343'")]
-    [InlineData("--scene|Level 344", 2, "--scene 'Level 344' is not a scene of this game; its scenes are 'Test', 'ButtonGrid' and 'Level 1' to 'Level 343'")]
+    [InlineData("--scene|Nope", 2, "--scene 'Nope' is not a scene of this game; its scenes are '1MainScene', 'LevelMap', 'SmileScene', 'Test', 'ButtonGrid' and 'Level 1' to 'Level 343'")]
+    [InlineData("--scene|Level 344", 2, "--scene 'Level 344' is not a scene of this game; its scenes are '1MainScene', 'LevelMap', 'SmileScene', 'Test', 'ButtonGrid' and 'Level 1' to 'Level 343'")]
     [InlineData("--data|{file}/data", 1, "The data folder {file}/data cannot be written (Could not find a part of the path '{file}/data'.): give one that can with --data")]
     [InlineData("--screenshot|{file}/shot.png", 2, "--screenshot {file}/shot.png: its folder cannot be made (The file '{file}' already exists.)")]
     public void AStartThatCannotGoOnSaysWhyInOneLine(string arguments, int exitCode, string line)

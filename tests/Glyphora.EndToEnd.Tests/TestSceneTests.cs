@@ -16,7 +16,7 @@ public sealed partial class TestSceneTests : IDisposable
     {
         var shot = Path.Combine(folder, "test.png");
 
-        var run = DesktopRun.Start(Path.Combine(folder, "data"), "--screenshot", shot, "--after", "0.5");
+        var run = DesktopRun.Start(Path.Combine(folder, "data"), "--scene", "Test", "--screenshot", shot, "--after", "0.5");
 
         Assert.True(run.ExitCode == 0, run.Output);
         var image = PngImage.Load(shot);
@@ -68,7 +68,7 @@ public sealed partial class TestSceneTests : IDisposable
         Assert.Equal(0, ffmpeg.ExitCode);
 
         // The second of video takes a second or two more to prepare on a busy machine; one that never ends is still caught.
-        var run = DesktopRun.Start(Path.Combine(folder, "data"), "--video", video, "--screenshot", Path.Combine(folder, "video.png"), "--after", "10");
+        var run = DesktopRun.Start(Path.Combine(folder, "data"), "--scene", "Test", "--video", video, "--screenshot", Path.Combine(folder, "video.png"), "--after", "10");
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains($"Video '{video}' reached its end", run.Output);

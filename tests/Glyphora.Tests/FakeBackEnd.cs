@@ -12,7 +12,7 @@ namespace Glyphora.Tests;
 public sealed class FakeBackEnd : IDisposable
 {
     private readonly HttpListener listener = new();
-    private readonly ConcurrentDictionary<string, Func<Received, (int Status, string Body)>> routes = new();
+    private readonly ConcurrentDictionary<string, Func<Received, (int Status, byte[] Body)>> routes = new();
     private readonly ConcurrentQueue<Received> received = new();
 
     public FakeBackEnd()
@@ -31,7 +31,11 @@ public sealed class FakeBackEnd : IDisposable
     public IReadOnlyList<Received> Requests => [.. received];
 
     /// <summary>Answers requests whose path (without the query) is <paramref name="path"/>.</summary>
-    public void On(string method, string path, Func<Received, (int Status, string Body)> answer) => routes[$"{method} {path}"] = answer;
+    public void On(string method, string path, Func<Received, (int Status, string Body)> answer) =>
+        routes[$"{method} {path}"] = r => answer(r) is var (status, body) ? (status, Encoding.UTF8.GetBytes(body)) : default;
+
+    /// <summary>Answers with raw bytes, as a file host does.</summary>
+    public void OnBytes(string method, string path, Func<Received, (int Status, byte[] Body)> answer) => routes[$"{method} {path}"] = answer;
 
     public void On(string method, string path, int status, string body) => On(method, path, _ => (status, body));
 
@@ -70,10 +74,9 @@ public sealed class FakeBackEnd : IDisposable
             using var reader = new StreamReader(request.InputStream, Encoding.UTF8);
             var body = await reader.ReadToEndAsync();
             var headers = request.Headers.AllKeys.Where(k => k is not null).ToDictionary(k => k!, k => request.Headers[k] ?? "", StringComparer.OrdinalIgnoreCase);
-            var item = new Received(request.HttpMethod, request.Url!.AbsolutePath, headers, body);
+            var item = new Received(request.HttpMethod, request.Url!.AbsolutePath, headers, body) { Query = request.Url.Query };
             received.Enqueue(item);
-            var (status, reply) = routes.TryGetValue($"{item.Method} {Uri.UnescapeDataString(item.Path)}", out var answer) ? answer(item) : (404, "");
-            var bytes = Encoding.UTF8.GetBytes(reply);
+            var (status, bytes) = routes.TryGetValue($"{item.Method} {Uri.UnescapeDataString(item.Path)}", out var answer) ? answer(item) : (404, []);
             context.Response.StatusCode = status;
             context.Response.ContentType = "application/json";
             context.Response.ContentLength64 = bytes.Length;
@@ -82,5 +85,9 @@ public sealed class FakeBackEnd : IDisposable
         }
     }
 
-    public sealed record Received(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body);
+    public sealed record Received(string Method, string Path, IReadOnlyDictionary<string, string> Headers, string Body)
+    {
+        /// <summary>The query as sent, with its "?" and still percent-encoded.</summary>
+        public string Query { get; init; } = "";
+    }
 }

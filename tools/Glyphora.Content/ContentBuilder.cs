@@ -8,6 +8,7 @@ using Glyphora.Builder.Curriculum;
 using Glyphora.Builder.Levels;
 using Glyphora.Builder.Levels.Plan;
 using Glyphora.Builder.Output;
+using Glyphora.Builder.Scenes;
 using Glyphora.Builder.Video;
 using Glyphora.Builder.Worksheets;
 using SkiaSharp;
@@ -127,6 +128,20 @@ public static class ContentBuilder
                 FileWrite.Atomic(full(Layout.Solution(entry.Number)), Encoding.UTF8.GetBytes(solution));
                 FileWrite.Atomic(full(Layout.Mistake(entry.Number)), Encoding.UTF8.GetBytes(mistake));
             }))], options.Parallelism);
+
+        List<BuildStep> scenes = [new BuildStep(Layout.Scene(MainScene.Name), MainSceneWriter.Outputs, Stamps.Key(codeKey, tableKey),
+            () => MainSceneWriter.Write(root))];
+        if (plan.Letters.Count == plan.Curriculum.Letters.Count)
+        {
+            // The map shows every letter, so its scenes are built only with all of them.
+            var map = MapPlan.From(plan.Curriculum, PlanReader.Read(options.LevelPlanPath, plan.Curriculum));
+            scenes.Add(new BuildStep(MapScene.DocumentPath, [MapScene.DocumentPath], Stamps.Key(codeKey, tableKey, JsonSerializer.Serialize(map)),
+                () => FileWrite.Atomic(full(MapScene.DocumentPath), Encoding.UTF8.GetBytes(factories.Value!.Scene(MapScene.Name, (s, c) => MapScene.Build(s, map, c))))));
+            scenes.Add(new BuildStep(SmileScene.DocumentPath, [SmileScene.DocumentPath], Stamps.Key(codeKey, tableKey),
+                () => FileWrite.Atomic(full(SmileScene.DocumentPath), Encoding.UTF8.GetBytes(factories.Value!.Scene(SmileScene.Name, SmileScene.Build)))));
+        }
+
+        runner.Run("scenes", scenes, 1);
 
         runner.Run("worksheets", [.. plan.Letters.Select(letter =>
         {

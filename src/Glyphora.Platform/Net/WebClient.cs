@@ -70,6 +70,11 @@ public sealed class WebClient : IDisposable
                 return fixedValue;
             }
 
+            if (Reachability is { } answer)
+            {
+                return answer();
+            }
+
             try
             {
                 return NetworkInterface.GetIsNetworkAvailable();
@@ -80,6 +85,9 @@ public sealed class WebClient : IDisposable
             }
         }
     }
+
+    /// <summary>Replaces the system's answer for <see cref="IsReachable"/>: a host that knows which services the game uses answers whether they can be reached. Read on the frame loop; it must not block.</summary>
+    public Func<bool>? Reachability { get; set; }
 
     /// <summary>Requests made and not yet done.</summary>
     public int InFlight => unfinished.Count;

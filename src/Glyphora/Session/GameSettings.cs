@@ -18,6 +18,13 @@ public static class GameSettings
     public static string PLAYSTORE_URL = "https://play.google.com/store/apps/details?id=com.velmora.glyphora";
     public static string APPSTORE_URL = "https://apps.apple.com/app/glyphora/id0000000000";
 
+    /// <summary>The registration proof's AES key (32 ASCII characters) and IV (16), shared with the account service that checks it.</summary>
+    public static string AesCryptoSecretKey = "";
+    public static string AesCryptoIVKey = "";
+
+    /// <summary>True while the services the game uses are still starting; the version check waits for them.</summary>
+    public static bool servicesStarting;
+
     public static string deviceID = "";
     public static string VERSION = "";
     public static int appName;
@@ -37,6 +44,9 @@ public static class GameSettings
     /// <summary>Back to the values of a new run (only a new process does this in the game; tests need it between runs).</summary>
     internal static void Reset()
     {
+        AesCryptoSecretKey = "";
+        AesCryptoIVKey = "";
+        servicesStarting = false;
         deviceID = "";
         VERSION = "";
         appName = 0;

@@ -60,14 +60,14 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
             var canvas = JsonNode.Parse(scene)!["objects"]!.AsArray().Single(o => (string?)o!["name"] == "Canvas")!;
             foreach (var sequence in canvas["children"]!.AsArray().Where(c => ((string?)c!["name"])!.StartsWith("Sequence ", StringComparison.Ordinal)))
             {
-                var cards = sequence!["children"]!.AsArray().Where(c => Kind(c!) != "")
+                var cards = sequence!["children"]!.AsArray().Where(c => CardKind(c!) != "")
                     .OrderBy(c => (float)c!["rect"]!["anchoredPosition"]![0]!).ToList();
                 if (cards.Count == 0)
                 {
                     continue;
                 }
 
-                var right = cards.FindIndex(c => Kind(c!) is null or "True");
+                var right = cards.FindIndex(c => CardKind(c!) is null or "True");
                 places[(cards.Count, right)] = places.GetValueOrDefault((cards.Count, right)) + 1;
                 rows++;
 
@@ -92,24 +92,30 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
     }
 
     // What each kind of level reports and counts where it differs from a choice of cards (each sequence one right word
-    // reported and one answer counted): whether its answers are reported as words, and how many answers a sequence won
-    // without a mistake counts (null: it counts none, so a mistake is feedback alone).
-    private static readonly (bool ReportsWords, Func<PlanSequence, int>? Answers) Cards = (true, _ => 1);
+    // reported and one answer counted; a wrong answer one more answer, a mistake, a wrong word and the wrong-answer voice
+    // line): the right words a sequence reports, how many answers a sequence won without a mistake counts (null: it
+    // counts none, so a mistake is feedback alone), and what a wrong answer adds.
+    private static readonly Kind Cards = new(_ => 1, _ => 1);
 
-    private static readonly Dictionary<string, (bool ReportsWords, Func<PlanSequence, int>? Answers)> Kinds = new(StringComparer.Ordinal)
+    private static readonly Dictionary<string, Kind> Kinds = new(StringComparer.Ordinal)
     {
-        ["word-search"] = (false, s => s.Answer.Split(' ').Length),
-        ["word-find"] = (false, null),
-        ["pattern-row"] = (false, null),
-        ["colour-picture"] = (false, null),
-        ["letter-boxes"] = (false, null),
-        ["true-false-path"] = (false, null),
-        ["letter-grid"] = (false, s => s.Answer.Split(' ').Length),
-        ["pencil-colour"] = (false, null),
+        ["word-search"] = new(_ => 0, s => s.Answer.Split(' ').Length, WrongWord: false),
+        ["word-find"] = new(_ => 0, null, WrongWord: false),
+        ["pattern-row"] = new(_ => 0, null, WrongWord: false),
+        ["colour-picture"] = new(_ => 0, null, WrongWord: false),
+        ["drag-word"] = new(_ => 1, s => s.Answer.Length + 1), // each letter lands, then the word counts
+        ["drag-sort"] = new(s => s.Decoys.Count + 1, s => s.Decoys.Count + 1, Voice: false), // each picture says its basket's letter
+        ["drag-group"] = new(_ => 2, _ => 2), // both pictures say their words
+        ["drag-lights"] = new(_ => 1, _ => 1, CountsMistake: false, WrongWord: false, Voice: false), // a wrong lamp turns the piece red alone
+        ["drag-pair"] = new(_ => 1, _ => 2), // both forms land, then the letter is reported
+        ["letter-boxes"] = new(_ => 0, null, WrongWord: false),
+        ["true-false-path"] = new(_ => 0, null, WrongWord: false),
+        ["letter-grid"] = new(_ => 0, s => s.Answer.Split(' ').Length, WrongWord: false),
+        ["pencil-colour"] = new(_ => 0, null, WrongWord: false),
     };
 
     // The kind of an answer card of a row ("True", "False", or null for the default, True), or "" for no card at all.
-    private static string? Kind(JsonNode obj) =>
+    private static string? CardKind(JsonNode obj) =>
         Component(obj, "TapTheRightOne") is not null || Component(obj, "Letter") is not null ? (string?)Component(obj, "Types")!["fields"]?["checkType"]
         : Component(obj, "Select") is { } select ? (string?)select["fields"]?["check"]
         : Component(obj, "TrueOrFalse") is { } option ? (string?)option["fields"]?["check"]
@@ -156,7 +162,7 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
 
         var kind = Kinds.GetValueOrDefault(entry.Template, Cards);
         var words = results.SelectMany(r => r.wordTransactions).ToList();
-        var rightWords = kind.ReportsWords ? entry.Sequences.Count : 0;
+        var rightWords = entry.Sequences.Sum(kind.RightWords);
         if (words.Count(w => w.isCorrect == 1) != rightWords)
         {
             faults.Add($"{words.Count(w => w.isCorrect == 1)} right answers reported for {entry.Sequences.Count} sequences, where {rightWords} are due");
@@ -165,24 +171,27 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         if (mistakeFirst)
         {
             var first = results.FirstOrDefault()?.levelTransaction;
-            var (answers, mistakes) = kind.Answers is { } count ? (count(entry.Sequences[0]) + 1, 1) : (0, 0);
+            var mistake = kind.CountsMistake ? 1 : 0;
+            var (answers, mistakes) = kind.Answers is { } count ? (count(entry.Sequences[0]) + mistake, mistake) : (0, 0);
             var wrongWords = words.Count(w => w.isCorrect == 0);
-            if (wrongWords != (kind.ReportsWords ? 1 : 0) || first is null || first.performedTransactionsCount != answers || first.mistakeCount != mistakes)
+            if (wrongWords != (kind.WrongWord ? 1 : 0) || first is null || first.performedTransactionsCount != answers || first.mistakeCount != mistakes)
             {
                 faults.Add($"the wrong answer gave {wrongWords} wrong word reports and a first result of {first?.performedTransactionsCount} answers, {first?.mistakeCount} mistakes, where {answers} and {mistakes} are due");
             }
 
             var voices = SoundManagerSecond.Instance!;
             var lines = voices.sounds.Where(s => voices.hataliIsaretleme.Contains(s.globalName)).Select(s => s.Turkish?.Name).ToHashSet();
-            if (!host.Audio.Plays.Any(p => lines.Contains(p.ClipName)))
+            if (host.Audio.Plays.Any(p => lines.Contains(p.ClipName)) != kind.Voice)
             {
-                faults.Add("the wrong answer played no wrong-answer voice line");
+                faults.Add(kind.Voice ? "the wrong answer played no wrong-answer voice line" : "a wrong-answer voice line played where this kind gives none");
             }
         }
 
         faults.AddRange(host.Log.Entries.Skip(before).Where(e => e.Level == LogLevel.Error).Select(e => "logged: " + e.Text));
         return faults;
     }
+
+    private sealed record Kind(Func<PlanSequence, int> RightWords, Func<PlanSequence, int>? Answers, bool CountsMistake = true, bool WrongWord = true, bool Voice = true);
 
     private List<string> Run(HeadlessHost host, string solution)
     {

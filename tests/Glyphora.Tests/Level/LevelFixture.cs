@@ -5,7 +5,6 @@ using Glyphora.Platform.Audio;
 using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
-using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Video;
 using Glyphora.Session;
 
@@ -147,7 +146,7 @@ public sealed class LevelFixture : IDisposable
     private void Build(Scene scene)
     {
         var setup = new LevelSetup(Data, "Test level", IntroductionLine: IsFirstLevel ? "Merhaba!" : null);
-        var level = new LevelSkeleton(scene, setup, new FixtureContent());
+        var level = new LevelSkeleton(scene, setup, new BlankContent());
         level.SoundManager.sounds = Sounds;
         for (var i = 1; i <= Sequences; i++)
         {
@@ -155,21 +154,5 @@ public sealed class LevelFixture : IDisposable
         }
 
         Extra?.Invoke(scene);
-    }
-
-    // No pictures or font; the sounds are the fixture's own table, and the voice-line manager is the fixture's.
-    private sealed class FixtureContent : ILevelContent
-    {
-        public Font? Font => null;
-
-        public Sprite? Picture(string path) => null;
-
-        public string WordId(string text) => text;
-
-        public List<SoundManagerCMOS.Sound> Sounds(IEnumerable<string> ids) => [];
-
-        public void AddVoiceLines(Scene scene)
-        {
-        }
     }
 }

@@ -179,7 +179,8 @@ public class LevelUIManagerTests
         fixture.Game.Win();
         fixture.Host.RunFor(1.4);
 
-        fixture.Screen.NextLevel();
+        // Tapped as a child taps it: the open card must take the tap.
+        fixture.Host.Tap(fixture.Host.Engine.Scenes.FindObject("Canvas/Win/Next")!);
         fixture.Host.Step(3);
 
         Assert.Equal(scene, fixture.Host.Engine.Scenes.ActiveScene.Name);

@@ -189,7 +189,9 @@ public class ProgressTests
         using var fixture = new SessionFixture(backEnd);
 
         fixture.Start();
-        fixture.Host.RunFor(20 * 60);
+        // 20 minutes with every reply on the frame after its request, so a slow machine cannot leave a retry unanswered.
+        var end = fixture.Host.Engine.Time.RealTime + (20 * 60);
+        fixture.Host.RunUntil(() => fixture.Host.Engine.Time.RealTime >= end, (20 * 60) + 1, "20 minutes of retries");
         WinFirstLevel(fixture);
 
         Assert.Equal(7, backEnd.To("LoadGame").Count);

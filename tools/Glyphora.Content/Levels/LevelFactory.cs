@@ -61,6 +61,9 @@ internal sealed class LevelFactory
         return (package.ToArray(), Steps(solution!.Steps), Steps(solution.Mistake));
     }
 
+    /// <summary>The document of a base scene named <paramref name="name"/>, built by <paramref name="build"/> on the same base content as the levels.</summary>
+    public string Scene(string name, Action<Scene, ILevelContent> build) => SceneBuilder.Build(engine, name, s => build(s, content));
+
     private static string Steps(List<System.Text.Json.Nodes.JsonObject> steps) => LevelSolution.Document(steps).ToJsonString(Indented) + "\n";
 
     private LevelDataScriptable Data(PlanEntry entry)

@@ -171,6 +171,8 @@ internal sealed class LevelSkeleton
     {
         // Big enough to cover the last sequence's cards, the right one grown.
         var panel = SceneParts.PopUp(Root, name, Color.White, new Vector2(1152f, 648f), Panel("end"));
+        // Depth scale 1, which the level screen keeps when it opens the card: at depth 0 it is drawn but takes no tap.
+        panel.LocalScale = new Vector3(0f, 0f, 1f);
         SceneParts.Text(panel, "Text", new Vector2(0f, 192f), new Vector2(960f, 144f), 105.6f, Content.Font).Text = title;
         var stars = panel.GameObject.AddComponent<WinStars>();
         stars.earnedSprite = Content.Picture("art/stars/star-on@2x.png");

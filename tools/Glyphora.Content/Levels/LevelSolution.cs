@@ -10,6 +10,8 @@ internal sealed record LevelSolution(List<JsonObject> Steps, List<JsonObject> Mi
 {
     public static JsonObject Tap(string path) => new() { ["tap"] = path };
 
+    public static JsonObject Drag(string path, string to) => new() { ["drag"] = path, ["to"] = to };
+
     public static JsonObject WaitActive(string path, double timeout) => new() { ["waitActive"] = path, ["timeout"] = timeout };
 
     public static JsonObject Wait(double seconds) => new() { ["wait"] = seconds };

@@ -15,6 +15,7 @@ internal static class SceneParts
     // Anchors of the parent's corners and top edge; an element anchored there keeps to it on a screen of any shape.
     public static readonly Vector2 TopLeft = new(0f, 1f);
     public static readonly Vector2 TopCentre = new(0.5f, 1f);
+    public static readonly Vector2 TopRight = Vector2.One;
     public static readonly Vector2 BottomLeft = Vector2.Zero;
     public static readonly Vector2 BottomRight = new(1f, 0f);
 

@@ -54,6 +54,9 @@ internal static class Layout
     /// <summary>The letter's video as its first level names it: relative to the content host.</summary>
     public static string VideoAddress(LetterInfo letter) => $"video/{letter.Key}.mp4";
 
+    /// <summary>A scene of the base content, as the game adds it to its build list: "scenes/NAME.scene.json" under base.</summary>
+    public static string Scene(string name) => $"base/scenes/{name}.scene.json";
+
     /// <summary>Level n's package where the content host serves it.</summary>
     public static string LevelPackage(int level) => "host/" + Glyphora.Level.LevelNumbers.PackagePath(level);
 

@@ -171,5 +171,17 @@ public static class GameTypes
         types.RegisterComponent<CreatsQuon>();
         types.RegisterComponent<FollowPathMask>();
         types.RegisterComponent<YuvaScripts>();
+        types.RegisterComponent<GridManager>();
+        types.RegisterComponent<GridScript>();
+        types.RegisterComponent<DonkeyManager>();
+        types.RegisterComponent<Choose>();
+        types.RegisterComponent<ChooseColor>();
+        types.RegisterComponent<Pencils>();
+        types.RegisterComponent<ColorControl>();
+        types.RegisterComponent<ChangeColorManager>();
+        types.RegisterComponent<ColorWillChange>();
+        types.RegisterComponent<ObjectSetActive>();
+        types.RegisterComponent<ButtonChangesManager>();
+        types.RegisterRecord<ColorData>();
     }
 }

@@ -205,6 +205,8 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         ["trace-letter"] = new(_ => 0, null, WrongWord: false, Voice: false), // tracing off the letter counts nothing
         ["follow-path"] = new(_ => 0, null, WrongWord: false, Voice: false),
         ["labyrinth"] = new(_ => 0, null, WrongWord: false, Voice: false),
+        ["letter-grid"] = new(_ => 0, s => s.Answer.Split(' ').Length, WrongWord: false),
+        ["pencil-colour"] = new(_ => 0, null, WrongWord: false),
     };
 
     // The kind of an answer card of a row ("True", "False", or null for the default, True), or "" for no card at all.
@@ -256,7 +258,9 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         var game = GameManager.Instance!;
         var faults = Run(host, Path.Combine(built, $"solutions/level {entry.Number}{(mistakeFirst ? ".mistake" : "")}.json"));
         host.RunFor(1);
-        if (game.gameOver || game.isGameStarted || game.currentSequenceIndex < entry.Sequences.Count)
+        // A level is won when its last sequence ends, or when an activity of its last sequence wins it outright.
+        var wonOutright = game.currentSequenceIndex == entry.Sequences.Count - 1 && LevelUIManager.Instance?.winPanel?.Transform.LocalScale.X > 0f;
+        if (game.gameOver || game.isGameStarted || (game.currentSequenceIndex < entry.Sequences.Count && !wonOutright))
         {
             faults.Add($"not won: sequence {game.currentSequenceIndex} of {entry.Sequences.Count}, lost {game.gameOver}, taking answers {game.isGameStarted}");
         }

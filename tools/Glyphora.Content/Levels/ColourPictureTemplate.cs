@@ -14,7 +14,8 @@ namespace Glyphora.Builder.Levels;
 /// </summary>
 internal sealed class ColourPictureTemplate : ColouringTemplate
 {
-    private static readonly (string Name, Vector2 At, Vector2 Size, string Shape)[] Parts =
+    /// <summary>The house's parts, in the order tiles take them.</summary>
+    internal static readonly (string Name, Vector2 At, Vector2 Size, string Shape)[] Parts =
     [
         ("Wall", new(0f, 20f), new(540f, 320f), "card"),
         ("Roof", new(0f, 255f), new(680f, 150f), "pill-wide"),

@@ -17,8 +17,10 @@ namespace Glyphora.Builder.Levels;
 /// </summary>
 internal abstract class ColouringTemplate : LevelTemplate
 {
-    private const float SwatchPitch = 200f;
     private const float SwatchY = -410f;
+
+    /// <summary>How far apart the palette's swatches stand.</summary>
+    protected virtual float SwatchPitch => 200f;
 
     /// <summary>How many tiles a sequence may have: at least, at most.</summary>
     protected abstract (int Least, int Most) TileCount { get; }
@@ -123,7 +125,7 @@ internal abstract class ColouringTemplate : LevelTemplate
         return pattern;
     }
 
-    private static RectTransform Symbol(LevelSkeleton level, Transform parent, PaletteColour colour, float side, Color tint)
+    protected static RectTransform Symbol(LevelSkeleton level, Transform parent, PaletteColour colour, float side, Color tint)
     {
         var rect = SceneParts.Rect(parent, "Symbol", Vector2.Zero, new Vector2(side, side));
         var symbol = rect.GameObject.AddComponent<Image>();

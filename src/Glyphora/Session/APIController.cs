@@ -53,18 +53,13 @@ public sealed partial class APIController : SingleInstance<APIController>, IDest
     public void ReadyGame(string profileID, string token, string islogin)
     {
         var prefs = Engine.Preferences;
-        if (prefs.HasKey(GameSettings.makeUserOfflineKey))
-        {
-            GameSettings.playOffline = true;
-        }
 
+        // Decided afresh for every session: a guest session earlier in the run must not make an account's first login
+        // offline, or that login would play on with the guest's copy and identity.
+        GameSettings.playOffline = prefs.HasKey(GameSettings.makeUserOfflineKey) || islogin != "withlogin";
         if (islogin == "withlogin")
         {
             prefs.SetString(GameSettings.makeUserOfflineKey, OfflineMark);
-        }
-        else
-        {
-            GameSettings.playOffline = true;
         }
 
         GetMetadata(prefs.HasKey("GY_UserProfilID") ? prefs.GetString("GY_UserProfilID") : profileID, token);

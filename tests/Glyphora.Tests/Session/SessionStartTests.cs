@@ -36,6 +36,24 @@ public class SessionStartTests
         Assert.True(fixture.Host.Log.Contains(LogLevel.Info, "PLAY_OFFLINE :" + (offline ? "True" : "False")));
     }
 
+    [Fact]
+    public void AnAccountsFirstLoginAfterAGuestSessionInTheSameRunLoadsTheAccountsRecordOnline()
+    {
+        using var backEnd = new FakeBackEnd();
+        backEnd.On("GET", $"/api/Games/LoadGame/account/{GameSettings.gameID}", 200,
+            GameJson.Write(new SaveGame { saveData = GameJson.Write(new GameData { levels = [new Glyphora.Session.Level(), new Glyphora.Session.Level()] }), gameId = GameSettings.gameID, profileId = "account" }));
+        using var fixture = new SessionFixture(backEnd);
+        fixture.Start("device", "device", "nonlogin");
+        Assert.True(GameSettings.playOffline);
+
+        fixture.Controller.ReadyGame("account", "token", "withlogin");
+        fixture.Settle();
+
+        Assert.False(GameSettings.playOffline);
+        Assert.Single(backEnd.To("LoadGame/account"));
+        Assert.Equal(("account", 2), (fixture.Controller.metaData.profileId, fixture.Controller.gameData.levels!.Count));
+    }
+
     [Theory]
     [InlineData(true, true, false)]
     [InlineData(false, true, true)]

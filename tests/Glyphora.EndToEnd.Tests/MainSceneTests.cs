@@ -65,13 +65,13 @@ public sealed class MainSceneTests(BuiltLetters content) : IDisposable
         Assert.True(PngImage.Load(Shot("introduction")).Share(0, 0, 1600, 100, p => p is { B: > 200, R: < 170 }) > 0.9, "the introduction's sky does not cover the menu");
     }
 
-    [DesktopFact]
+    [DesktopFact(NeedsContentBuilder = true)]
     public void AGameOlderThanTheServicesMinimumShowsTheUpdateScreenAndStartsNoSession()
     {
         using var server = ServerHost.StartAsync(new ServerSettings { DataFolder = Path.Combine(folder, "server"), MinimumVersion = "99.0" }).GetAwaiter().GetResult();
         var shot = Shot("update");
 
-        var run = DesktopRun.Start(Path.Combine(folder, "data"), "--services", server.BaseUrl, "--screenshot", shot, "--after", "6");
+        var run = DesktopRun.Start(Path.Combine(folder, "data"), "--content-build", content.Folder, "--services", server.BaseUrl, "--screenshot", shot, "--after", "6");
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Contains("must be updated; showing the update screen", run.Output);

@@ -1,5 +1,3 @@
-using System.IO.Compression;
-using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using Glyphora.Level;
 using Glyphora.Platform.Content;
@@ -70,35 +68,8 @@ public class LevelPackageBenchmark
     }
 
     [Benchmark(Baseline = true)]
-    public int ZipAndJsonFloor()
-    {
-        using var zip = new ZipArchive(new MemoryStream(File.ReadAllBytes(package)), ZipArchiveMode.Read);
-        var elements = 0;
-        foreach (var entry in zip.Entries)
-        {
-            using var bytes = new MemoryStream();
-            using (var stream = entry.Open())
-            {
-                stream.CopyTo(bytes);
-            }
+    public int ZipAndJsonFloor() => PackageFloor.Read(package);
 
-            using var document = JsonDocument.Parse(bytes.ToArray());
-            elements += document.RootElement.ValueKind == JsonValueKind.Object ? 1 : 0;
-        }
-
-        return elements;
-    }
-
-    private static string ContentBuild()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Glyphora.sln")))
-            {
-                return Path.Combine(folder.FullName, "content", "build");
-            }
-        }
-
-        throw new InvalidOperationException("no Glyphora.sln above " + AppContext.BaseDirectory);
-    }
+    private static string ContentBuild() =>
+        Path.Combine(Checkout.RootAbove(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no Glyphora.sln above " + AppContext.BaseDirectory), "content", "build");
 }

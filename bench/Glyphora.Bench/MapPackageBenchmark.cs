@@ -1,6 +1,4 @@
-using System.IO.Compression;
 using System.Text;
-using System.Text.Json;
 using BenchmarkDotNet.Attributes;
 using Glyphora.Platform.Content;
 using Glyphora.Platform.Content.Packages;
@@ -95,25 +93,5 @@ public class MapPackageBenchmark
     }
 
     [Benchmark(Baseline = true)]
-    public int ZipAndJsonFloor()
-    {
-        using var zip = new ZipArchive(new MemoryStream(File.ReadAllBytes(package)), ZipArchiveMode.Read);
-        var elements = 0;
-        foreach (var entry in zip.Entries)
-        {
-            using var bytes = new MemoryStream();
-            using (var stream = entry.Open())
-            {
-                stream.CopyTo(bytes);
-            }
-
-            if (entry.FullName.EndsWith(".json", StringComparison.Ordinal))
-            {
-                using var document = JsonDocument.Parse(bytes.ToArray());
-                elements += document.RootElement.ValueKind == JsonValueKind.Object ? 1 : 0;
-            }
-        }
-
-        return elements;
-    }
+    public int ZipAndJsonFloor() => PackageFloor.Read(package);
 }

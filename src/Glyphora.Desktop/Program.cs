@@ -8,6 +8,7 @@ using Glyphora.Platform.Core;
 using Glyphora.Platform.Desktop.Audio;
 using Glyphora.Platform.Desktop.Hosting;
 using Glyphora.Platform.Desktop.Video;
+using Glyphora.Platform.Hosting;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Scripting;
 using Glyphora.Platform.Storage;
@@ -277,14 +278,6 @@ public static class Program
             return Path.GetFullPath(given);
         }
 
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Glyphora.sln")))
-            {
-                return Path.Combine(folder.FullName, "content", "build");
-            }
-        }
-
-        return Path.GetFullPath(Path.Combine("content", "build"));
+        return Path.Combine(Checkout.RootAbove(AppContext.BaseDirectory) ?? Directory.GetCurrentDirectory(), "content", "build");
     }
 }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Glyphora.Platform.Hosting;
 
 namespace Glyphora.EndToEnd.Tests;
 
@@ -21,7 +22,7 @@ public static class ContentBuilderRun
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
-            WorkingDirectory = Checkout()!,
+            WorkingDirectory = Checkout.RootAbove(AppContext.BaseDirectory)!,
         };
         foreach (var argument in new[] { Program!, "assets", "--letters", letters, "--out", folder })
         {
@@ -43,7 +44,7 @@ public static class ContentBuilderRun
     // The tests' output folder below tests/Glyphora.EndToEnd.Tests mirrored below tools/Glyphora.Content.
     private static string? Find()
     {
-        var root = Checkout();
+        var root = Checkout.RootAbove(AppContext.BaseDirectory);
         if (root is null)
         {
             return null;
@@ -54,16 +55,4 @@ public static class ContentBuilderRun
         return File.Exists(program) ? program : null;
     }
 
-    private static string? Checkout()
-    {
-        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
-        {
-            if (File.Exists(Path.Combine(folder.FullName, "Glyphora.sln")))
-            {
-                return folder.FullName;
-            }
-        }
-
-        return null;
-    }
 }

@@ -1,10 +1,11 @@
 using Glyphora.Builder;
+using Glyphora.Platform.Hosting;
 
 const string usage = """
     usage: Glyphora.Content assets [--letters e,l,...] [--out DIR] [--espeak PATH] [--ffmpeg PATH] [--emoji-font PATH] [--font PATH] [--jobs N]
            Glyphora.Content plan [--out FILE]   (writes the level plan's first version, content/levels.json unless given)
     """;
-var options = BuildOptions.ForRepository(RepositoryRoot());
+var options = BuildOptions.ForRepository(Checkout.RootAbove(Directory.GetCurrentDirectory()) ?? Directory.GetCurrentDirectory());
 if (args.Length > 0 && args[0] == "plan")
 {
     if (args.Length is not (1 or 3) || (args.Length == 3 && args[1] != "--out"))
@@ -63,17 +64,3 @@ for (var i = 1; i < args.Length; i++)
 }
 
 return ContentBuilder.Run(options, Console.Out, interactive: !Console.IsOutputRedirected).ExitCode;
-
-// The checkout this runs in: the nearest folder up from here that holds Glyphora.sln.
-static string RepositoryRoot()
-{
-    for (var folder = new DirectoryInfo(Directory.GetCurrentDirectory()); folder is not null; folder = folder.Parent)
-    {
-        if (File.Exists(Path.Combine(folder.FullName, "Glyphora.sln")))
-        {
-            return folder.FullName;
-        }
-    }
-
-    return Directory.GetCurrentDirectory();
-}

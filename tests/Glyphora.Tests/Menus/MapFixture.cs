@@ -24,13 +24,7 @@ public sealed class MapFixture : IDisposable
 {
     private static readonly Lazy<MapPlan> Plan = new(() =>
     {
-        var root = new DirectoryInfo(AppContext.BaseDirectory);
-        while (!File.Exists(Path.Combine(root.FullName, "Glyphora.sln")))
-        {
-            root = root.Parent ?? throw new InvalidOperationException("no checkout above " + AppContext.BaseDirectory);
-        }
-
-        var options = BuildOptions.ForRepository(root.FullName);
+        var options = BuildOptions.ForRepository(Checkout.RootAbove(AppContext.BaseDirectory) ?? throw new InvalidOperationException("no checkout above " + AppContext.BaseDirectory));
         var curriculum = CurriculumReader.Read(options.CurriculumPath);
         return MapPlan.From(curriculum, PlanReader.Read(options.LevelPlanPath, curriculum));
     });

@@ -102,5 +102,12 @@ public static class GameTypes
         types.RegisterComponent<DragExtraLevelManager>();
         types.RegisterComponent<PopUp>();
         types.RegisterComponent<Pop_Up>();
+        types.RegisterComponent<DragImage>();
+        types.RegisterComponent<DragMultiple>();
+        types.RegisterComponent<Dest>();
+        types.RegisterComponent<Read>();
+        types.RegisterComponent<WBlackHole>();
+        types.RegisterComponent<YuvaScripts>();
+        types.RegisterComponent<ItemSlotFullCheck>();
     }
 }

@@ -110,6 +110,8 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         ["drag-pair"] = new(_ => 1, _ => 2), // both forms land, then the letter is reported
         ["letter-boxes"] = new(_ => 0, null, WrongWord: false),
         ["true-false-path"] = new(_ => 0, null, WrongWord: false),
+        ["path-choice"] = new(_ => 0, null, WrongWord: false, Voice: false), // a wrong picture shakes the card back alone
+        ["read-path"] = new(_ => 0, null, WrongWord: false, Voice: false),
     };
 
     // The kind of an answer card of a row ("True", "False", or null for the default, True), or "" for no card at all.

@@ -135,6 +135,8 @@ public sealed class DragImage : Component
             }
             else
             {
+                // The pick-up scale may still be running and would undo the placed size.
+                GameObject.KillTweens();
                 Transform.LocalScale = Vector3.One;
                 selectedObject = null;
                 path?.SetActive(false);

@@ -12,16 +12,16 @@ namespace Glyphora.Builder.Levels;
 
 /// <summary>
 /// Look and listen, then choose the path: the first sequence shows a word of the letter, its picture and its written
-/// form, said when the picture is touched, with a ring that runs down and reveals the Next button; the sequences after
+/// form, said when the picture is touched, with a bar that runs down and reveals the Next button; the sequences after
 /// it are boards of <see cref="PathChoiceTemplate"/>.
 /// </summary>
 internal sealed class ReadPathTemplate : LevelTemplate
 {
-    /// <summary>The reading ring's seconds from full to empty; the Next button shows at 0.7 of them.</summary>
+    /// <summary>The reading bar's seconds from full to empty; the Next button shows at 0.7 of them.</summary>
     public const float ReadSeconds = 10f;
 
     private const float PictureSize = 420f;
-    private const float RingSize = 150f;
+    private const float BarWidth = 600f;
 
     public override string Name => "read-path";
 
@@ -84,7 +84,7 @@ internal sealed class ReadPathTemplate : LevelTemplate
     private static IEnumerable<string> Unknown(string word, CurriculumFile curriculum) =>
         curriculum.Words.ContainsKey(word) ? [] : [$"'{word}' is not a word of the curriculum"];
 
-    // The word's picture, which says the word when touched, its written form, the ring and the hidden Next button.
+    // The word's picture, which says the word when touched, its written form, the bar and the hidden Next button.
     private static void Reading(LevelSkeleton level, RectTransform sequence, string word)
     {
         var id = level.Content.WordId(word);
@@ -99,10 +99,11 @@ internal sealed class ReadPathTemplate : LevelTemplate
         var text = SceneParts.Box(sequence, "Text", new Vector2(330f, 40f), new Vector2(560f, 200f), Color.White, level.Panel("pill-wide"));
         SceneParts.Text(text, "Label", Vector2.Zero, new Vector2(520f, 180f), 110f, level.Content.Font).Text = word;
 
-        var ring = SceneParts.Box(sequence, "Ring", new Vector2(0f, -380f), new Vector2(RingSize, RingSize), new Color(1f, 0.57f, 0.17f), level.Panel("disc"));
-        var fill = ring.GameObject.GetComponent<Image>()!;
+        var track = SceneParts.Box(sequence, "Track", new Vector2(0f, -380f), new Vector2(BarWidth + 24f, 56f), Color.White);
+        track.GameObject.GetComponent<Image>()!.RaycastTarget = false;
+        var fill = SceneParts.Box(track, "Bar", Vector2.Zero, new Vector2(BarWidth, 32f), new Color(1f, 0.57f, 0.17f)).GameObject.GetComponent<Image>()!;
         fill.Type = ImageType.Filled;
-        fill.FillMethod = FillMethod.Radial360;
+        fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 1f;
         fill.RaycastTarget = false;
 

@@ -115,20 +115,27 @@ public class PathDragTests
         Assert.Equal([true, false, true], Enumerable.Range(1, 3).Select(i => scene.Find($"Picture {i}").GetComponent<DragMultiple>()!.Enabled).ToArray());
     }
 
-    [Fact]
-    public void AHeldPictureRidesOneWorldUnitAboveThePointer()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)] // a world object seen through the main camera
+    public void AHeldPictureRidesOneWorldUnitAboveThePointer(bool onCanvas)
     {
-        using var scene = Board(pictures: 1);
+        using var scene = Board(pictures: 1, inWorld: !onCanvas);
         var host = scene.Fixture.Host;
+        var camera = host.Engine.MainCamera!;
+        var picture = onCanvas ? scene.Find("Picture 1") : scene.Fixture.Find("Picture 1");
         var point = new Vector2(900f, 500f);
 
-        host.PressPointer(scene.At("Picture 1"));
+        host.PressPointer(onCanvas ? scene.At("Picture 1") : camera.WorldToScreenPoint(picture.Transform.Position));
         host.Step();
         host.MovePointer(point);
         host.RunFor(0.1);
 
-        var at = scene.Find("Picture 1").Transform.Position;
-        Assert.Equal(point + new Vector2(0f, DragScene.PixelsPerUnit), new Vector2(at.X, at.Y));
+        var at = picture.Transform.Position;
+        var world = camera.ScreenToWorldPoint(point);
+        var expected = onCanvas ? point + new Vector2(0f, DragScene.PixelsPerUnit) : new Vector2(world.X, world.Y + 1f);
+        Assert.Equal(expected.X, at.X, 0.001f);
+        Assert.Equal(expected.Y, at.Y, 0.001f);
         Assert.True(scene.Find("Path 1").ActiveSelf);
         host.ReleasePointer();
         host.Step();
@@ -182,7 +189,7 @@ public class PathDragTests
     }
 
     // Pictures on the left, each with its own turning point and path; a right and a wrong destination on the right.
-    private static DragScene Board(int pictures, bool chackedPaths = false) => new((sequence, _) =>
+    private static DragScene Board(int pictures, bool chackedPaths = false, bool inWorld = false) => new((sequence, _) =>
     {
         // A target above the pictures' count keeps the board on screen after the last one arrives.
         sequence.GameObject.AddComponent<WinTrigger>().target = pictures + 1;
@@ -197,9 +204,11 @@ public class PathDragTests
         for (var i = 1; i <= pictures; i++)
         {
             var at = new Vector2(-600f, 300f - (300f * (i - 1)));
-            var picture = DragScene.Box(sequence, $"Picture {i}", at, 200f).GameObject;
+            // In the world the picture is a bare collider one world unit across, three units left of the centre.
+            var picture = inWorld ? new GameObject($"Picture {i}", sequence.GameObject.Scene) : DragScene.Box(sequence, $"Picture {i}", at, 200f).GameObject;
+            picture.Transform.Position = inWorld ? new Vector3(-3f, 0f, 0f) : picture.Transform.Position;
             picture.AddComponent<Body2D>();
-            picture.AddComponent<CircleCollider2D>().Radius = 90f;
+            picture.AddComponent<CircleCollider2D>().Radius = inWorld ? 0.5f : 90f;
             var types = picture.AddComponent<Types>();
             types.index = i - 1;
             group.Add(types);

@@ -183,5 +183,11 @@ public static class GameTypes
         types.RegisterComponent<ObjectSetActive>();
         types.RegisterComponent<ButtonChangesManager>();
         types.RegisterRecord<ColorData>();
+        types.RegisterComponent<DragImage>();
+        types.RegisterComponent<DragMultiple>();
+        types.RegisterComponent<Dest>();
+        types.RegisterComponent<Read>();
+        types.RegisterComponent<WBlackHole>();
+        types.RegisterComponent<ItemSlotFullCheck>();
     }
 }

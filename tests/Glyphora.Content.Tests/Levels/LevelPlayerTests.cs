@@ -207,6 +207,8 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         ["labyrinth"] = new(_ => 0, null, WrongWord: false, Voice: false),
         ["letter-grid"] = new(_ => 0, s => s.Answer.Split(' ').Length, WrongWord: false),
         ["pencil-colour"] = new(_ => 0, null, WrongWord: false),
+        ["path-choice"] = new(_ => 0, null, WrongWord: false, Voice: false), // a wrong picture shakes the card back alone
+        ["read-path"] = new(_ => 0, null, WrongWord: false, Voice: false),
     };
 
     // The kind of an answer card of a row ("True", "False", or null for the default, True), or "" for no card at all.

@@ -13,8 +13,6 @@ namespace Glyphora.Builder.Levels;
 /// </summary>
 internal abstract class DragTemplate : LevelTemplate
 {
-    // Long enough for a wrong piece to be home again before the next drag.
-    private const double HomeSeconds = 0.6;
 
     /// <summary>A letter's level, each sequence checked by <see cref="Faults"/>.</summary>
     public override IEnumerable<string> Check(PlanEntry entry, CurriculumFile curriculum)
@@ -47,8 +45,11 @@ internal abstract class DragTemplate : LevelTemplate
         }
 
         steps.Add(new JsonObject { ["waitInactive"] = LevelSkeleton.ReadyCue, ["timeout"] = 30 });
-        return new LevelSolution(steps, [.. steps[..wrongAt], wrongDrop!, LevelSolution.Wait(HomeSeconds), .. steps[wrongAt..]]);
+        return new LevelSolution(steps, [.. steps[..wrongAt], wrongDrop!, LevelSolution.Wait(WrongSeconds), .. steps[wrongAt..]]);
     }
+
+    /// <summary>How long a wrong piece takes to be back and draggable before the next drag.</summary>
+    protected virtual double WrongSeconds => 0.6;
 
     /// <summary>What is wrong with one sequence of a level of <paramref name="letter"/>, one line each.</summary>
     protected virtual IEnumerable<string> Faults(PlanSequence sequence, LetterInfo letter, CurriculumFile curriculum) => [];

@@ -41,7 +41,7 @@ internal abstract class TouchTemplate : LevelTemplate
         PlanEntry entry, PlanSequence plan, CurriculumFile curriculum, Random random);
 
     /// <summary>Sequences that end on the scene's completion counter: one completion each, so a target of 1 ends every one of them in turn.</summary>
-    protected static void CountOncePerSequence(LevelSkeleton level)
+    internal static void CountOncePerSequence(LevelSkeleton level)
     {
         if (level.Game.GetComponent<WinTrigger>() is null)
         {

@@ -130,7 +130,7 @@ public static class ContentBuilder
             }))], options.Parallelism);
 
         List<BuildStep> scenes = [new BuildStep(Layout.Scene(MainScene.Name), MainSceneWriter.Outputs, Stamps.Key(codeKey, tableKey),
-            () => MainSceneWriter.Write(root, strokes))];
+            () => MainSceneWriter.Write(root, factories.Value!))];
         if (plan.Letters.Count == plan.Curriculum.Letters.Count)
         {
             // The map shows every letter, so its scenes are built only with all of them.

@@ -65,6 +65,9 @@ internal sealed class LevelFactory
     /// <summary>The document of a base scene named <paramref name="name"/>, built by <paramref name="build"/> on the same base content as the levels.</summary>
     public string Scene(string name, Action<Scene, ILevelContent> build) => SceneBuilder.Build(engine, name, s => build(s, content));
 
+    /// <summary>The document of a data asset of the base content, as the asset store reads it back.</summary>
+    public string DataAsset(Asset asset) => engine.Assets.WriteDataAsset(asset);
+
     private static string Steps(List<System.Text.Json.Nodes.JsonObject> steps) => LevelSolution.Document(steps).ToJsonString(Indented) + "\n";
 
     private LevelDataScriptable Data(PlanEntry entry)

@@ -1,12 +1,7 @@
 using System.Text;
-using Glyphora.Builder.Art;
 using Glyphora.Builder.Building;
 using Glyphora.Builder.Levels;
 using Glyphora.Builder.Output;
-using Glyphora.Platform.Content;
-using Glyphora.Platform.Core;
-using Glyphora.Platform.Logging;
-using Glyphora.Platform.Storage;
 
 namespace Glyphora.Builder.Scenes;
 
@@ -16,19 +11,14 @@ internal static class MainSceneWriter
     /// <summary>The files the step writes, relative to the build folder.</summary>
     public static string[] Outputs => [Layout.Scene(MainScene.Name), .. MainScene.Materials.Select(m => "base/" + m.Name)];
 
-    public static void Write(string buildRoot, LetterStrokes strokes)
+    // The looks first: the scene names them, so they are read from the base content while it is built.
+    public static void Write(string buildRoot, LevelFactory factory)
     {
-        var scratch = Path.Combine(Path.GetTempPath(), "glyphora-scenes");
-        var engine = new Engine(new DataFolders(scratch, scratch), new Log(new MemoryLogSink()), randomSeed: 1);
-        GameTypes.Register(engine.Types);
-        engine.Assets.Base = new DirectoryContentSource(Path.Combine(buildRoot, "base"));
-        var content = new BuiltLevelContent(engine, strokes);
         foreach (var material in MainScene.Materials)
         {
-            FileWrite.Atomic(Path.Combine(buildRoot, "base", material.Name), Encoding.UTF8.GetBytes(engine.Assets.WriteDataAsset(material)));
+            FileWrite.Atomic(Path.Combine(buildRoot, "base", material.Name), Encoding.UTF8.GetBytes(factory.DataAsset(material)));
         }
 
-        var document = SceneBuilder.Build(engine, MainScene.Name, s => MainScene.Build(s, content));
-        FileWrite.Atomic(Path.Combine(buildRoot, Layout.Scene(MainScene.Name)), Encoding.UTF8.GetBytes(document));
+        FileWrite.Atomic(Path.Combine(buildRoot, Layout.Scene(MainScene.Name)), Encoding.UTF8.GetBytes(factory.Scene(MainScene.Name, MainScene.Build)));
     }
 }

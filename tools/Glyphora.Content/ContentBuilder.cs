@@ -11,6 +11,7 @@ using Glyphora.Builder.Output;
 using Glyphora.Builder.Scenes;
 using Glyphora.Builder.Video;
 using Glyphora.Builder.Worksheets;
+using Glyphora.Platform.Core;
 using SkiaSharp;
 
 namespace Glyphora.Builder;
@@ -129,16 +130,18 @@ public static class ContentBuilder
                 FileWrite.Atomic(full(Layout.Mistake(entry.Number)), Encoding.UTF8.GetBytes(mistake));
             }))], options.Parallelism);
 
+        // Each base scene is written whole from its build, on the level factory's engine.
+        BuildStep BaseScene(string name, string key, Action<Scene, ILevelContent> build) =>
+            new(Layout.Scene(name), [Layout.Scene(name)], key, () => FileWrite.Atomic(full(Layout.Scene(name)), Encoding.UTF8.GetBytes(factories.Value!.Scene(name, build))));
+
         List<BuildStep> scenes = [new BuildStep(Layout.Scene(MainScene.Name), MainSceneWriter.Outputs, Stamps.Key(codeKey, tableKey),
             () => MainSceneWriter.Write(root, factories.Value!))];
         if (plan.Letters.Count == plan.Curriculum.Letters.Count)
         {
             // The map shows every letter, so its scenes are built only with all of them.
             var map = MapPlan.From(plan.Curriculum, PlanReader.Read(options.LevelPlanPath, plan.Curriculum));
-            scenes.Add(new BuildStep(MapScene.DocumentPath, [MapScene.DocumentPath], Stamps.Key(codeKey, tableKey, JsonSerializer.Serialize(map)),
-                () => FileWrite.Atomic(full(MapScene.DocumentPath), Encoding.UTF8.GetBytes(factories.Value!.Scene(MapScene.Name, (s, c) => MapScene.Build(s, map, c))))));
-            scenes.Add(new BuildStep(SmileScene.DocumentPath, [SmileScene.DocumentPath], Stamps.Key(codeKey, tableKey),
-                () => FileWrite.Atomic(full(SmileScene.DocumentPath), Encoding.UTF8.GetBytes(factories.Value!.Scene(SmileScene.Name, SmileScene.Build)))));
+            scenes.Add(BaseScene(MapScene.Name, Stamps.Key(codeKey, tableKey, JsonSerializer.Serialize(map)), (s, c) => MapScene.Build(s, map, c)));
+            scenes.Add(BaseScene(SmileScene.Name, Stamps.Key(codeKey, tableKey), SmileScene.Build));
         }
 
         runner.Run("scenes", scenes, 1);

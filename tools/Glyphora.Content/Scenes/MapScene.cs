@@ -22,7 +22,6 @@ namespace Glyphora.Builder.Scenes;
 internal sealed class MapScene
 {
     public const string Name = "LevelMap";
-    public const string DocumentPath = "base/scenes/" + Name + ".scene.json";
 
     private const float ThemeWidth = 1800f;
     private const float LevelStep = 250f;

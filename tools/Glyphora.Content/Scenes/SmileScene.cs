@@ -12,7 +12,6 @@ namespace Glyphora.Builder.Scenes;
 internal static class SmileScene
 {
     public const string Name = "SmileScene";
-    public const string DocumentPath = "base/scenes/" + Name + ".scene.json";
 
     /// <summary>"Aferin, çok güzel yaptın!", said over the count.</summary>
     public const string Cheer = "6a593cc7-b313-4971-5f8d-08db19516f3a";

@@ -96,6 +96,7 @@ public sealed class DeleteAccountServiceControls : Component
     {
         Engine.Preferences.DeleteAll();
         Engine.SecureStore.Delete(LoginAndRegister.PasswordKey);
+        APIController.Instance?.ForgetAccount();
         mainMenuCanvas?.GameObject.SetActive(false);
         loginRegisterCanvas?.GameObject.SetActive(true);
         panelCanvasGroup?.FadeTo(1f, 0.5f).SetEase(Ease.Linear);

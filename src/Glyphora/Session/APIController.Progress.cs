@@ -30,6 +30,9 @@ public sealed partial class APIController
 
     private int savesStarted;
 
+    // The load's retries while they run, stopped when the session's identity changes.
+    private Routine? retrying;
+
     /// <summary>
     /// Whether the back end's copy has been loaded this session; until it has, saves stay on the device, so a session
     /// that started from the default record or a stored copy never writes it over the child's progress there.
@@ -123,7 +126,7 @@ public sealed partial class APIController
         isStart = true;
         if (!GameSettings.playOffline && !IsBackEndLoaded)
         {
-            StartRoutine(RetryLoad());
+            retrying = StartRoutine(RetryLoad());
         }
 
         EngagementTracker.Instance?.OnInit();
@@ -228,6 +231,25 @@ public sealed partial class APIController
         {
             gameData = GameData.Default();
         }
+    }
+
+    /// <summary>
+    /// After the account was deleted and the device wiped: the run goes on as a new guest's would, with nothing of the
+    /// account left in memory, so no later save or result brings it back. Nothing is stored until the child plays.
+    /// </summary>
+    public void ForgetAccount()
+    {
+        StopRoutine(retrying);
+        GameSettings.playOffline = true;
+        metaData = new SaveGame();
+        GetMetadata(GameSettings.deviceID, "");
+        gameData = GameData.Default();
+        IsBackEndLoaded = false;
+        wordTransactionList.Clear();
+        levelTransactionList.Clear();
+        wordAndLevelTransactionList.Clear();
+        LevelTransactionManager.Instance?.wordTransactions.Clear();
+        Log.Info("The deleted account is forgotten: this run goes on as a new guest on this device");
     }
 
     // Tries the load again in the background; the first that succeeds merges the back end's record with this session's.

@@ -53,6 +53,7 @@ public sealed partial class APIController : SingleInstance<APIController>, IDest
     public void ReadyGame(string profileID, string token, string islogin)
     {
         var prefs = Engine.Preferences;
+        StopRoutine(retrying);
 
         // Decided afresh for every session: a guest session earlier in the run must not make an account's first login
         // offline, or that login would play on with the guest's copy and identity.

@@ -76,6 +76,10 @@ public sealed class DeleteAccountTests : IDisposable
         BackEnd.On("POST", Send, 200, """{"message":"Kod gönderildi.","success":true,"expiringDuration":180}""");
         BackEnd.On("POST", Check, status, reply);
         fixture.OpenDeletion();
+        var session = Game.Controller;
+        session.metaData.profileId = "ada";
+        session.gameData.levels = [.. Enumerable.Range(0, 9).Select(_ => new Glyphora.Session.Level { isLevelPlayed = true })];
+        session.levelTransactionList.Add(new LevelTransaction { level = 9 });
         var prefs = Game.Host.Engine.Preferences;
         prefs.SetString(LoginAndRegister.EmailKey, "ada@example.com");
         prefs.SetInt(MainMenu.FirstTimeKey, 1);
@@ -100,6 +104,15 @@ public sealed class DeleteAccountTests : IDisposable
             Assert.Equal("?Email=ada%40example.com&ConfirmationCode=123456&DeleteCompletely=1", BackEnd.To(Check)[0].Query);
             Assert.Equal(("", "", ""), (Deletion.deleteAccountEmail, Deletion.deleteAccountEmailText!.Text, Deletion.deleteAccountConfirmText!.Text));
             Assert.False(Game.IsShown("Main Menu/Delete Account"));
+
+            // The run plays on as a new guest: a later save stores nothing of the deleted account.
+            Assert.Equal((GameSettings.deviceID, 1, 0), (session.metaData.profileId, session.gameData.levels!.Count, session.levelTransactionList.Count));
+            session.SaveGame();
+            Assert.DoesNotContain("ada", prefs.GetString(GameSettings.newLocalSavedDataKey), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Equal(("ada", 9), (session.metaData.profileId, session.gameData.levels!.Count));
         }
     }
 

@@ -7,11 +7,13 @@ namespace Glyphora.RaylibFloor;
 /// <summary>
 /// The floor the desktop game's idle cost is read against: a bare Raylib window of the same size and frame rate,
 /// set up as the game's host sets up its window, clearing to one colour each frame and drawing nothing else.
-/// Usage: Glyphora.RaylibFloor [WIDTHxHEIGHT] [FPS] [FRAMES] [grid]; 0 frames runs until the window closes. It prints
-/// the game's two start and end lines ("First frame drawn N ms after the process started", "Quit requested") on
-/// standard error, measured as the game measures them, for the start-up runner (bench/startup-time). With "grid" each
-/// frame also draws what the game's ButtonGrid scene draws: seven clipped strips of 49 numbered buttons (350 quads,
-/// 343 labels, 7 scissors), the floor of that scene's frame time (bench/perf-table).
+/// Usage: Glyphora.RaylibFloor [WIDTHxHEIGHT] [FPS] [FRAMES] [grid | replay FOLDER]; 0 frames runs until the window
+/// closes. It prints the game's start, end and frame-time lines ("First frame drawn N ms after the process started",
+/// "Quit requested", "Drew N frames: median frame X ms") on standard error, measured as the game measures them, for
+/// the runners (bench/startup-time, bench/perf-table). With "grid" each frame also draws what the game's ButtonGrid
+/// scene draws: seven clipped strips of 49 numbered buttons (350 quads, 343 labels, 7 scissors), the floor of that
+/// scene's frame time. With "replay" each frame draws a frame the game wrote with --draw-list (see
+/// <see cref="Replay"/>).
 /// </summary>
 public static class Program
 {
@@ -23,16 +25,37 @@ public static class Program
         var fps = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60;
         var frames = args.Length > 2 ? long.Parse(args[2], CultureInfo.InvariantCulture) : 0;
         var grid = args.Length > 3 && args[3] == "grid";
+        var replayFolder = args.Length > 4 && args[3] == "replay" ? args[4] : null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "Raylib floor");
         Raylib.SetTargetFPS(fps);
         var font = grid ? Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 40, null, 0) : default;
+        var replay = replayFolder is null ? null : Replay.Load(replayFolder);
+        var clock = Stopwatch.StartNew();
+        var last = 0.0;
+        var times = new List<double>();
         for (long frame = 0; !Raylib.WindowShouldClose() && (frames == 0 || frame < frames); frame++)
         {
+            // Timed as the game's host times its frames: from the top of one to the top of the next, the first left out.
+            var now = clock.Elapsed.TotalMilliseconds;
+            if (frame > 0)
+            {
+                times.Add(now - last);
+            }
+
+            last = now;
             Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.White);
+            if (replay is null)
+            {
+                Raylib.ClearBackground(Color.White);
+            }
+            else
+            {
+                replay.Draw(); // the game's frame clears itself
+            }
+
             if (grid)
             {
                 DrawGrid(font, width, height);
@@ -48,6 +71,11 @@ public static class Program
         }
 
         Console.Error.WriteLine("Quit requested");
+        if (times.Count > 0)
+        {
+            times.Sort();
+            Console.Error.WriteLine($"Drew {frames} frames: median frame {times[times.Count / 2].ToString("0.00", CultureInfo.InvariantCulture)} ms");
+        }
 
         Raylib.CloseWindow();
         return 0;

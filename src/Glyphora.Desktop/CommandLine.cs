@@ -22,6 +22,8 @@ public sealed record CommandLine
           --log-level LEVEL       debug, info, warning or error (default info)
           --video PATH            play this video in the test scene
           --frames N              quit after N frames
+          --draw-list DIR         with --frames, write the last frame's draw list into DIR as plain Raylib calls
+                                  (for bench/Glyphora.RaylibFloor to replay)
           --script FILE           drive the game with the steps in this JSON file, then quit; the exit code is
                                   0 when every step passed, 1 when one failed
           --fps N                 frames per second to aim for; 0 for as fast as possible (default 60)
@@ -154,6 +156,8 @@ public sealed record CommandLine
                 return int.TryParse(value, CultureInfo.InvariantCulture, out var frames) && frames >= 0
                     ? result with { Window = window with { MaxFrames = frames } }
                     : null;
+            case "--draw-list":
+                return result with { Window = window with { DrawListFolder = value } };
             case "--fps":
                 return int.TryParse(value, CultureInfo.InvariantCulture, out var fps) && fps >= 0
                     ? result with { Window = window with { TargetFps = fps } }

@@ -146,6 +146,11 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
             Raylib.EndDrawing();
             if (options.MaxFrames > 0 && drawn >= options.MaxFrames)
             {
+                if (options.DrawListFolder is { } folder)
+                {
+                    DumpDrawList(engine.DrawList, height, folder);
+                }
+
                 engine.Device.Quit();
             }
 
@@ -163,6 +168,13 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
 #pragma warning disable RS0030
     private static void Sleep(TimeSpan time) => Thread.Sleep(time);
 #pragma warning restore RS0030
+
+    private void DumpDrawList(Platform.Rendering.DrawList list, int height, string folder)
+    {
+        var dump = DrawListDump.Write(list, height, folder);
+        var skipped = dump.Skipped.Count == 0 ? "" : $", leaving out {string.Join(", ", dump.Skipped.Select(s => $"{s.Value} {s.Key}"))}";
+        log.Info($"Draw list of the last frame ({list.Count} commands) written to {Path.GetFullPath(folder)}{skipped}");
+    }
 
     private bool Screenshot(string path)
     {

@@ -22,6 +22,9 @@ public sealed record DesktopOptions
     /// <summary>Quit after this many frames (0: run until closed).</summary>
     public int MaxFrames { get; init; }
 
+    /// <summary>Write the last frame's draw list into this folder, as <see cref="Rendering.DrawListDump"/> does, when the run ends after <see cref="MaxFrames"/>.</summary>
+    public string? DrawListFolder { get; init; }
+
     /// <summary>Steps that drive the game in place of the window's input; the game quits when they end.</summary>
     public StepScript? Script { get; init; }
 }

@@ -154,7 +154,7 @@ public sealed class RaylibRenderer : IDisposable
     }
 
     // The share of its texture's full size a quad shows: its size on screen over the texels its coordinates span.
-    private static Vector2 Shown(in DrawCommand command, EngineRect uv)
+    internal static Vector2 Shown(in DrawCommand command, EngineRect uv)
     {
         if (command.Texture is not { Width: > 0, Height: > 0 } texture)
         {
@@ -333,7 +333,7 @@ public sealed class RaylibRenderer : IDisposable
     private void Scissor(EngineRect rect) =>
         Raylib.BeginScissorMode((int)MathF.Floor(rect.X), (int)MathF.Floor(height - rect.YMax), (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height));
 
-    private static EngineRect Intersect(EngineRect a, EngineRect b)
+    internal static EngineRect Intersect(EngineRect a, EngineRect b)
     {
         var min = Vector2.Max(a.Min, b.Min);
         var max = Vector2.Max(min, Vector2.Min(a.Max, b.Max));

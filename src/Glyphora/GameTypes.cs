@@ -189,5 +189,10 @@ public static class GameTypes
         types.RegisterComponent<Read>();
         types.RegisterComponent<WBlackHole>();
         types.RegisterComponent<ItemSlotFullCheck>();
+        types.RegisterComponent<DragWithArrow>();
+        types.RegisterComponent<Glyphora.Activities.Drag.Drag>();
+        types.RegisterComponent<LampDragImage>();
+        types.RegisterComponent<Point>();
+        types.RegisterComponent<PointManager>();
     }
 }

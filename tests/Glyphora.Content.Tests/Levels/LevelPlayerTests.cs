@@ -209,6 +209,8 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         ["pencil-colour"] = new(_ => 0, null, WrongWord: false),
         ["path-choice"] = new(_ => 0, null, WrongWord: false, Voice: false), // a wrong picture shakes the card back alone
         ["read-path"] = new(_ => 0, null, WrongWord: false, Voice: false),
+        ["light-lamps"] = new(_ => 0, null, WrongWord: false, Voice: false), // off the letter the lantern stays put
+        ["drag-road"] = new(_ => 0, null, WrongWord: false, Voice: false), // off the road nothing is painted or moved
     };
 
     // The kind of an answer card of a row ("True", "False", or null for the default, True), or "" for no card at all.

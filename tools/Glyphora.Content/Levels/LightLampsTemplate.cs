@@ -98,7 +98,7 @@ internal sealed class LightLampsTemplate : LevelTemplate
                 lamp.AddComponent<Point>();
             }
 
-            var hook = WorldParts.Place(new GameObject("Hook", sequence), new Vector2(5.5f, 2.5f));
+            var hook = WorldParts.Place(new GameObject("Hook", sequence), new Vector2(6f, -0.5f));
             WorldParts.Picture(hook.Transform, "Picture", Vector2.Zero, disc, 0.9f, 2, Unlit);
             var lantern = WorldParts.Place(new GameObject("Lantern", sequence), points[0]);
             WorldParts.Picture(lantern.Transform, "Picture", Vector2.Zero, disc, 0.6f, 6, Light);

@@ -10,7 +10,8 @@ namespace Glyphora.Activities.Drag;
 /// <summary>
 /// A marker moved along <see cref="edgeCol"/>'s points: while the finger holds on a checkpoint, only the one after the
 /// last taken brings the marker there, and from every other point on the marker runs the next segment by itself.
-/// At the last point the level goes on to its next sequence, once.
+/// At the last point the level goes on to its next sequence, once; without a path to follow it goes on as soon as the
+/// level has started, so a faulty road never holds a child up.
 /// </summary>
 public sealed class Drag : Component
 {
@@ -28,12 +29,14 @@ public sealed class Drag : Component
     public Transform? endTarget;
 
     private bool done;
+    private bool broken;
 
     protected override void Start()
     {
         if (edgeCol is null || circleCol is null)
         {
             Log.Error($"Drag on '{GameObject.Path}' lacks {(edgeCol is null ? "its edge line" : "its checkpoint template")}; there is nothing to follow");
+            broken = true;
             return;
         }
 
@@ -41,6 +44,7 @@ public sealed class Drag : Component
         if (edgeColWorld.Count < 2)
         {
             Log.Error($"Drag on '{GameObject.Path}' has {edgeColWorld.Count} point(s) on its edge line, where a path needs two; there is nothing to follow");
+            broken = true;
             return;
         }
 
@@ -59,6 +63,13 @@ public sealed class Drag : Component
 
     protected override void Update()
     {
+        if (broken && !done && GameManager.Instance is { isGameStarted: true } game)
+        {
+            done = true;
+            game.NextSequence();
+            return;
+        }
+
         if (done || endTarget is null || !Engine.Input.PointerHeld
             || Engine.Physics.Raycast(WorldPointer.Position(Engine)).Collider is not { } hit || hit.GetComponent<Circle>() is null)
         {

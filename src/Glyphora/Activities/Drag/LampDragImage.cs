@@ -14,7 +14,8 @@ namespace Glyphora.Activities.Drag;
 /// A lamp slid along the hidden checkpoints of <see cref="path"/>, each shown once the one before is reached, lighting
 /// every <see cref="Point"/> it touches. At the path's end it goes to <see cref="destination"/>, says
 /// <see cref="wordValue"/> and counts a step; lighting <see cref="endTarget"/>'s point once every point is lit says
-/// <see cref="value"/> and moves the level on 3 s later.
+/// <see cref="value"/> and moves the level on 3 s later. A lamp without checkpoints to follow goes to its destination
+/// at once, so the level still ends.
 /// </summary>
 public sealed class LampDragImage : Component
 {
@@ -31,9 +32,28 @@ public sealed class LampDragImage : Component
     public string value = "";
     public string wordValue = "";
 
+    private bool checkedPath;
+
     protected override void Update()
     {
-        if (GameManager.Instance is not { isGameStarted: true } || !Engine.Input.PointerHeld || path is null)
+        if (GameManager.Instance is not { isGameStarted: true })
+        {
+            return;
+        }
+
+        // Checked once the level runs, as the path lays its checkpoints in its own Start.
+        if (!checkedPath)
+        {
+            checkedPath = true;
+            if (path is not { edges.Count: > 0 })
+            {
+                Log.Error($"LampDragImage on '{GameObject.Path}' has {(path is null ? "no path" : "a path without checkpoints")}; it goes to its destination");
+                path = null;
+                Win();
+            }
+        }
+
+        if (!Engine.Input.PointerHeld || path is null)
         {
             return;
         }

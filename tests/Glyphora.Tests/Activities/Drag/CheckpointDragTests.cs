@@ -141,41 +141,14 @@ public class CheckpointDragTests
     [Fact]
     public void TheLampsEndPointLitBeforeEveryPointIsLitDoesNotFinishAndThePathsEndCountsAStep()
     {
-        using var fixture = Fixture(scene =>
-        {
-            var points = Row(new Vector2(-2f, 0f), new Vector2(1f, 0f), 3);
-            var path = new GameObject("Path", scene).AddComponent<CreatePath>();
-            Edge(path.GameObject, points);
-            path.circlePrefab = CheckpointTemplate(scene, 0.1f);
-            path.radius = 0.3f;
-            var pm = new GameObject("Points", scene).AddComponent<PointManager>();
-            pm.pointCount = 2;
-            foreach (var (x, name) in new[] { (2f, "End"), (0f, "Middle") })
-            {
-                var point = At(new GameObject(name, pm.Transform), new Vector2(x, 2f));
-                point.AddComponent<CircleCollider2D>().Radius = 0.2f;
-                point.GetComponent<CircleCollider2D>()!.IsTrigger = true;
-                point.AddComponent<Point>();
-                new GameObject("Lit", point.Transform).SetActive(false);
-            }
-
-            var lamp = At(new GameObject("Lamp", scene), points[0]);
-            lamp.AddComponent<CircleCollider2D>().Radius = 0.2f;
-            lamp.GetComponent<CircleCollider2D>()!.IsTrigger = true;
-            lamp.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
-            var drag = lamp.AddComponent<LampDragImage>();
-            (drag.path, drag.pm, drag.endTarget) = (path, pm, pm.Transform.GetChild(0).GameObject);
-            drag.destination = At(new GameObject("Socket", scene), new Vector2(4f, -3f)).Transform;
-            drag.value = Word;
-            drag.wordValue = Word;
-        }, sequences: 2);
+        using var fixture = Fixture(scene => Lamp(scene, Row(new Vector2(-2f, 0f), new Vector2(1f, 0f), 3), [2f, 0f]), sequences: 2);
         var world = new DrawWorld(fixture).Started();
         var lamp = fixture.Find("Lamp");
 
         // Carried over the end point first: lit, but not every point is.
         lamp.Transform.Position = new Vector3(2f, 2f, 0f);
         fixture.Host.RunFor(0.1);
-        Assert.True(fixture.Find("Points/End/Lit").ActiveSelf);
+        Assert.True(fixture.Find("Points/Point 1/Lit").ActiveSelf);
         fixture.Host.RunFor(3.5);
         Assert.Equal(0, fixture.Game.currentSequenceIndex);
         Assert.DoesNotContain(Word, fixture.Played());
@@ -196,25 +169,7 @@ public class CheckpointDragTests
     [Fact]
     public void TheLampsEndPointLitLastSaysItsSoundAndMovesTheLevelOnThreeSecondsLater()
     {
-        using var fixture = Fixture(scene =>
-        {
-            var pm = new GameObject("Points", scene).AddComponent<PointManager>();
-            pm.pointCount = 2;
-            foreach (var (x, name) in new[] { (-2f, "First"), (2f, "End") })
-            {
-                var point = At(new GameObject(name, pm.Transform), new Vector2(x, 2f));
-                var circle = point.AddComponent<CircleCollider2D>();
-                (circle.Radius, circle.IsTrigger) = (0.2f, true);
-                point.AddComponent<Point>();
-            }
-
-            var lamp = At(new GameObject("Lamp", scene), new Vector2(0f, -2f));
-            var own = lamp.AddComponent<CircleCollider2D>();
-            (own.Radius, own.IsTrigger) = (0.2f, true);
-            lamp.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
-            var drag = lamp.AddComponent<LampDragImage>();
-            (drag.pm, drag.endTarget, drag.value) = (pm, pm.Transform.GetChild(1).GameObject, Word);
-        }, sequences: 2);
+        using var fixture = Fixture(scene => Lamp(scene, [new Vector2(-4f, -3f)], [2f, -2f]), sequences: 2);
         new DrawWorld(fixture).Started();
         var lamp = fixture.Find("Lamp");
 
@@ -224,6 +179,60 @@ public class CheckpointDragTests
         var seconds = fixture.SecondsUntil(() => fixture.Game.currentSequenceIndex == 1, 5, "the level moved on");
         Assert.InRange(seconds, 2.95, 3.1);
         Assert.Contains(Word, fixture.Played());
+        Assert.Equal(0, WinTrigger.Instance!.winCounter);
+    }
+
+    [Theory]
+    [InlineData("Drag", "has 1 point(s) on its edge line, where a path needs two")]
+    [InlineData("Lamp", "has a path without checkpoints")]
+    public void AMarkerOrLampWithNothingToFollowSaysSoInOneLineAndTheLevelStillMovesOn(string kind, string line)
+    {
+        using var fixture = Fixture(scene =>
+        {
+            if (kind == "Drag")
+            {
+                var outline = new GameObject("Outline", scene);
+                Edge(outline, [Vector2.Zero]);
+                var marker = new GameObject("Car", scene).AddComponent<Glyphora.Activities.Drag.Drag>();
+                (marker.edgeCol, marker.circleCol) = (outline.GetComponent<EdgeCollider2D>(), Checkpoint(scene));
+            }
+            else
+            {
+                Lamp(scene, [], [0f]);
+            }
+        }, sequences: 2);
+        new DrawWorld(fixture).Started();
+
+        fixture.Host.RunUntil(() => fixture.Game.currentSequenceIndex == 1, 5, "the level moved on");
+        Assert.Single(fixture.Host.Log.Entries, e => e.Level == LogLevel.Error && e.Text.Contains(line, StringComparison.Ordinal));
+    }
+
+    // A lamp at the first of pathPoints (or the origin), with lit-able points at pointXs along y = 2, the first the end point.
+    private static void Lamp(Scene scene, List<Vector2> pathPoints, float[] pointXs)
+    {
+        var path = new GameObject("Path", scene).AddComponent<CreatePath>();
+        Edge(path.GameObject, pathPoints);
+        path.circlePrefab = CheckpointTemplate(scene, 0.1f);
+        path.radius = 0.3f;
+        var pm = new GameObject("Points", scene).AddComponent<PointManager>();
+        pm.pointCount = pointXs.Length;
+        foreach (var (x, k) in pointXs.Select((x, k) => (x, k + 1)))
+        {
+            var point = At(new GameObject($"Point {k}", pm.Transform), new Vector2(x, 2f));
+            var circle = point.AddComponent<CircleCollider2D>();
+            (circle.Radius, circle.IsTrigger) = (0.2f, true);
+            point.AddComponent<Point>();
+            new GameObject("Lit", point.Transform).SetActive(false);
+        }
+
+        var lamp = At(new GameObject("Lamp", scene), pathPoints.FirstOrDefault());
+        var own = lamp.AddComponent<CircleCollider2D>();
+        (own.Radius, own.IsTrigger) = (0.2f, true);
+        lamp.AddComponent<Body2D>().BodyType = BodyType.Kinematic;
+        var drag = lamp.AddComponent<LampDragImage>();
+        (drag.path, drag.pm, drag.endTarget) = (path, pm, pm.Transform.GetChild(0).GameObject);
+        drag.destination = At(new GameObject("Socket", scene), new Vector2(4f, -3f)).Transform;
+        (drag.value, drag.wordValue) = (Word, Word);
     }
 
     private static void Slide(DrawWorld world, params Vector2[] points)

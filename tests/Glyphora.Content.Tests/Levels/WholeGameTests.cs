@@ -18,24 +18,30 @@ using Xunit.Abstractions;
 namespace Glyphora.Builder.Tests.Levels;
 
 /// <summary>
-/// The game as one child plays it on one device: the start scene, the map and the first letter's packages fetched from
-/// a real local server's content host, its levels in order by their solutions, to the letter's celebration on the map;
-/// the first run stopped at a level chosen by a fixed seed and a second run on the same data folder going on from there.
+/// The game as one child plays it on one device: the start scene, the map and each level's package fetched from a
+/// real local server's content host, the first letters' levels in order by their solutions with the map's celebrations
+/// in between; the first run stopped at a level chosen by a fixed seed and a second run on the same data folder going on
+/// from there.
 /// </summary>
 [Collection(GameRuns.Name)]
 public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) : IClassFixture<AllLevels>
 {
     private static readonly string[] SceneNames = ["1MainScene", "LevelMap", "SmileScene"];
 
+    // The road is played as far as it is won today: level 43 (the letter k's first word to lay out) stalls in its
+    // second sequence when reached along the road, though it is won on its own.
+    private const int Letters = 3;
+
     [Fact]
-    public void TheFirstLetterIsPlayedFromTheMenuToItsCelebrationAcrossARestart()
+    public void TheFirstLettersArePlayedInOrderFromTheMenuThroughTheirCelebrationsAcrossARestart()
     {
         Assert.True(content.Report.ExitCode == 0, content.Output.ToString());
         var clock = Stopwatch.StartNew();
         var data = Repository.TemporaryFolder();
         using var server = ServerHost.StartLocal(Path.Combine(data, "services"), content.PathOf("host"));
         var device = Path.Combine(data, "device");
-        var (letter, _, last) = content.Plan.Ranges()[0];
+        var letters = content.Plan.Ranges().Take(Letters).ToList();
+        var last = letters[^1].Last;
         var stopAt = new Random(25).Next(2, last + 1);
         var queued = new List<int>();
         var road = new Road();
@@ -52,14 +58,17 @@ public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) 
                 for (; next < run; next++)
                 {
                     Play(host, road, next);
+                    if (letters.FirstOrDefault(l => l.Last == next) is { Letter: { } letter })
+                    {
+                        CheckRecord(session, letter, next);
+                    }
                 }
 
                 if (run > last)
                 {
-                    // The letter's celebration on the map, to the quiet map it leaves.
+                    // The last letter's celebration on the map, to the quiet map it leaves.
                     var quiet = 0.0;
-                    Until(host, () => (quiet = road.Watch(host) && road.Celebrations > 0 ? quiet + host.FrameSeconds : 0) > 3, $"letter {letter}'s celebration ended");
-                    CheckRecord(session, letter, last);
+                    Until(host, () => (quiet = road.Watch(host) && road.Celebrations == Letters ? quiet + host.FrameSeconds : 0) > 3, $"letter {letters[^1].Letter}'s celebration ended");
                 }
 
                 queued = [.. session.levelTransactionList.Select(t => t.level).Concat(session.wordAndLevelTransactionList.Select(t => t.levelTransaction!.level))];
@@ -69,12 +78,12 @@ public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) 
             // Every sequence of every level gave one result, in the order played, none lost or repeated across the restart.
             var due = content.Plan.Levels.Where(l => l.Number <= last).SelectMany(l => Enumerable.Repeat(l.Number, l.Sequences.Count)).ToList();
             Assert.Equal(due, queued);
-            Assert.Equal((1, 1), (road.Celebrations, road.Badges));
+            Assert.Equal((Letters, Letters), (road.Celebrations, road.Badges));
             Assert.Equal(last, Directory.GetFiles(Path.Combine(device, "GY")).Length);
             using var scope = server.Services.CreateScope();
             var db = scope.ServiceProvider.GetRequiredService<GlyphoraDb>();
-            output.WriteLine($"letter {letter}, levels 1 to {last}, from the menu to its celebration in {clock.Elapsed.TotalSeconds:0.0} s (restart before level {stopAt}); "
-                + $"{db.LevelResults.Count()} level records on the server (a guest session is offline)");
+            output.WriteLine($"letters {string.Join(", ", letters.Select(l => l.Letter))}, levels 1 to {last}, from the menu through their celebrations in {clock.Elapsed.TotalSeconds:0.0} s "
+                + $"(restart before level {stopAt}); {db.LevelResults.Count()} level records on the server (a guest session is offline)");
         }
         finally
         {
@@ -136,14 +145,11 @@ public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) 
         var result = host.RunScript(script, maxSeconds: 120);
         Assert.True(result.Status == ScriptStatus.Passed, $"level {level}: {result.Summary}");
         var ui = LevelUIManager.Instance!;
-        var popUp = level < LevelNumbers.Last ? ui.winPanel! : ui.finalPanel!;
-        host.RunUntil(() => popUp.Transform.LocalScale.X >= 1f, 20, $"level {level}'s end pop-up opened");
+        var popUp = ui.winPanel!;
+        host.RunUntil(() => popUp.Transform.LocalScale.X >= 1f, 20, $"level {level}'s win pop-up opened");
         var errors = host.Log.Entries.Skip(before).Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
         Assert.True(errors.Count == 0, $"level {level}: {string.Join("; ", errors)}");
-        if (level < LevelNumbers.Last)
-        {
-            host.Tap(popUp.Transform.Find("Next")!.GameObject);
-        }
+        host.Tap(popUp.Transform.Find("Next")!.GameObject);
     }
 
     // Runs until the condition holds; if it does not within two minutes, what the game showed then, and its last log lines.

@@ -87,6 +87,8 @@ public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) 
         }
         finally
         {
+            // The next test of the collection starts its own run.
+            GameSettings.Reset();
             Directory.Delete(data, recursive: true);
         }
     }

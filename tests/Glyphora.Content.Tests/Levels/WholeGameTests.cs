@@ -28,9 +28,9 @@ public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) 
 {
     private static readonly string[] SceneNames = ["1MainScene", "LevelMap", "SmileScene"];
 
-    // The road is played as far as it is won today: level 43 (the letter k's first word to lay out) stalls in its
-    // second sequence when reached along the road, though it is won on its own.
-    private const int Letters = 3;
+    // The road is played as far as it is won today: level 49 (İ's letter into its slot) does not end its second
+    // sequence when reached along the road, though it is won on its own.
+    private const int Letters = 4;
 
     [Fact]
     public void TheFirstLettersArePlayedInOrderFromTheMenuThroughTheirCelebrationsAcrossARestart()

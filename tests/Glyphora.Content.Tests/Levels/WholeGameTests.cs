@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Glyphora.Analytics;
+using Glyphora.Builder.Levels.Plan;
 using Glyphora.Content;
 using Glyphora.Level;
 using Glyphora.Menus;
@@ -19,28 +20,24 @@ namespace Glyphora.Builder.Tests.Levels;
 
 /// <summary>
 /// The game as one child plays it on one device: the start scene, the map and each level's package fetched from a
-/// real local server's content host, the first letters' levels in order by their solutions with the map's celebrations
-/// in between; the first run stopped at a level chosen by a fixed seed and a second run on the same data folder going on
-/// from there.
+/// real local server's content host, all 343 levels in order by their solutions with the map's celebrations, badges,
+/// certificates, the rating and the cup stage's arrival in between, to the final pop-up; the first run stopped at a
+/// level chosen by a fixed seed and a second run on the same data folder going on from there.
 /// </summary>
 [Collection(GameRuns.Name)]
 public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) : IClassFixture<AllLevels>
 {
     private static readonly string[] SceneNames = ["1MainScene", "LevelMap", "SmileScene"];
 
-    // The road is played as far as it is won today: level 49 (İ's letter into its slot) does not end its second
-    // sequence when reached along the road, though it is won on its own.
-    private const int Letters = 4;
-
     [Fact]
-    public void TheFirstLettersArePlayedInOrderFromTheMenuThroughTheirCelebrationsAcrossARestart()
+    public void TheWholeGameIsPlayedInOrderFromTheMenuToTheFinalPopUpAcrossARestart()
     {
         Assert.True(content.Report.ExitCode == 0, content.Output.ToString());
         var clock = Stopwatch.StartNew();
         var data = Repository.TemporaryFolder();
         using var server = ServerHost.StartLocal(Path.Combine(data, "services"), content.PathOf("host"));
         var device = Path.Combine(data, "device");
-        var letters = content.Plan.Ranges().Take(Letters).ToList();
+        var letters = content.Plan.Ranges();
         var last = letters[^1].Last;
         var stopAt = new Random(25).Next(2, last + 1);
         var queued = new List<int>();
@@ -64,13 +61,6 @@ public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) 
                     }
                 }
 
-                if (run > last)
-                {
-                    // The last letter's celebration on the map, to the quiet map it leaves.
-                    var quiet = 0.0;
-                    Until(host, () => (quiet = road.Watch(host) && road.Celebrations == Letters ? quiet + host.FrameSeconds : 0) > 3, $"letter {letters[^1].Letter}'s celebration ended");
-                }
-
                 queued = [.. session.levelTransactionList.Select(t => t.level).Concat(session.wordAndLevelTransactionList.Select(t => t.levelTransaction!.level))];
                 output.WriteLine($"run ended before level {run} at {clock.Elapsed.TotalSeconds:0.0} s, {queued.Count} results in the stored queue");
             }
@@ -78,11 +68,12 @@ public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) 
             // Every sequence of every level gave one result, in the order played, none lost or repeated across the restart.
             var due = content.Plan.Levels.Where(l => l.Number <= last).SelectMany(l => Enumerable.Repeat(l.Number, l.Sequences.Count)).ToList();
             Assert.Equal(due, queued);
-            Assert.Equal((Letters, Letters), (road.Celebrations, road.Badges));
+            var celebrated = letters.Count(l => l.Letter != LevelPlan.CupLetter);
+            Assert.Equal((celebrated, celebrated, 1), (road.Celebrations, road.Badges, road.Ratings)); // the rating comes once, after the third letter
             Assert.Equal(last, Directory.GetFiles(Path.Combine(device, "GY")).Length);
             using var scope = server.Services.CreateScope();
             var db = scope.ServiceProvider.GetRequiredService<GlyphoraDb>();
-            output.WriteLine($"letters {string.Join(", ", letters.Select(l => l.Letter))}, levels 1 to {last}, from the menu through their celebrations in {clock.Elapsed.TotalSeconds:0.0} s "
+            output.WriteLine($"letters {string.Join(", ", letters.Select(l => l.Letter))}, levels 1 to {last}, from the menu to the final pop-up in {clock.Elapsed.TotalSeconds:0.0} s "
                 + $"(restart before level {stopAt}); {db.LevelResults.Count()} level records on the server (a guest session is offline)");
         }
         finally
@@ -147,11 +138,23 @@ public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) 
         var result = host.RunScript(script, maxSeconds: 120);
         Assert.True(result.Status == ScriptStatus.Passed, $"level {level}: {result.Summary}");
         var ui = LevelUIManager.Instance!;
-        var popUp = ui.winPanel!;
+        // The game's last level ends on the final pop-up, every other one on the win pop-up with its next.
+        var final = level == LevelNumbers.Last;
+        var popUp = final ? ui.finalPanel! : ui.winPanel!;
         host.RunUntil(() => popUp.Transform.LocalScale.X >= 1f, 20, $"level {level}'s win pop-up opened");
         var errors = host.Log.Entries.Skip(before).Where(e => e.Level == LogLevel.Error).Select(e => e.Text).ToList();
         Assert.True(errors.Count == 0, $"level {level}: {string.Join("; ", errors)}");
-        host.Tap(popUp.Transform.Find("Next")!.GameObject);
+        // A level that offers the rating leaves its layer over the next ones until it is answered: the child says later.
+        if (host.Engine.Scenes.FindObject("Rating/Rating Layer") is { ActiveInHierarchy: true })
+        {
+            host.Tap(host.Engine.Scenes.FindObject("Rating/Rating Layer/Holder/Later")!);
+            road.Ratings++;
+        }
+
+        if (!final)
+        {
+            host.Tap(popUp.Transform.Find("Next")!.GameObject);
+        }
     }
 
     // Runs until the condition holds; if it does not within two minutes, what the game showed then, and its last log lines.
@@ -190,6 +193,9 @@ public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) 
         public int Celebrations { get; private set; }
 
         public int Badges { get; private set; }
+
+        /// <summary>How many times the rating was offered, answered "later".</summary>
+        public int Ratings { get; set; }
 
         /// <summary>Notes what the map shows; true when it shows nothing under way and waits for the child.</summary>
         public bool Watch(HeadlessHost host)

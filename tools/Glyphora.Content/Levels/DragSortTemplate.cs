@@ -77,7 +77,7 @@ internal sealed class DragSortTemplate : DragTemplate
     {
         var basket = SceneParts.Box(sequence, $"Basket {index + 1}", new((index - 0.5f) * 760f, 130f), new(440f, 380f), Color.White, level.Panel("card"));
         basket.GameObject.GetComponent<Image>()!.RaycastTarget = false;
-        Picture(basket, "Letter", level.Content.Picture(TapTemplate.GlyphPicture(letter.Upper, curriculum)), 200f, new(0f, 70f));
+        SceneParts.Picture(basket, "Letter", new(0f, 70f), 200f, level.Content.Picture(TapTemplate.GlyphPicture(letter.Upper, curriculum)));
         basket.GameObject.AddComponent<ItemSlot>();
         var id = basket.GameObject.AddComponent<ID>();
         id.id = index + 1;

@@ -72,21 +72,11 @@ internal abstract class DragTemplate : LevelTemplate
         return card;
     }
 
-    /// <summary>A picture inside a card that leaves the pointer to the card.</summary>
-    protected static Image Picture(Transform card, string name, Platform.Rendering.Sprite? sprite, float size, Vector2 at = default)
-    {
-        var image = SceneParts.Rect(card, name, at, new Vector2(size, size)).GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.PreserveAspect = true;
-        image.RaycastTarget = false;
-        return image;
-    }
-
     protected static Image WordPicture(LevelSkeleton level, Transform card, string word, float size) =>
-        Picture(card, "Picture", level.Content.Picture($"art/words/{level.Content.WordId(word)}@2x.png"), size);
+        SceneParts.Picture(card, "Picture", Vector2.Zero, size, level.Content.Picture($"art/words/{level.Content.WordId(word)}@2x.png"));
 
     protected static Image Glyph(LevelSkeleton level, Transform card, string form, CurriculumFile curriculum, float size, bool plain = true) =>
-        Picture(card, "Glyph", level.Content.Picture(TapTemplate.GlyphPicture(form, curriculum, plain)), size);
+        SceneParts.Picture(card, "Glyph", Vector2.Zero, size, level.Content.Picture(TapTemplate.GlyphPicture(form, curriculum, plain)));
 
     protected static LetterInfo LetterOf(PlanEntry entry, CurriculumFile curriculum) => curriculum.Letters.First(l => l.Lower == entry.Letter);
 

@@ -281,7 +281,7 @@ internal sealed class LevelSkeleton
 
         var character = SceneParts.Rect(introduction, "Character", Vector2.Zero, new Vector2(1920f, 1080f));
         character.LocalScale = Vector3.Zero;
-        script.characterImage = Picture(character, "Zupi", new Vector2(-504f, -144f), 614.4f, data.LetterAnimationPopUpCharacterSprite, Orange);
+        script.characterImage = SceneParts.Picture(character, "Zupi", new Vector2(-504f, -144f), new Vector2(614.4f), data.LetterAnimationPopUpCharacterSprite, Orange);
         var bubble = SceneParts.Box(character, "Bubble", new Vector2(312f, 204f), new Vector2(984f, 360f), Color.White, Panel("bubble"));
         var line = SceneParts.Text(bubble, "Line", Vector2.Zero, new Vector2(888f, 312f), 67.2f, Content.Font);
         line.Wrap = true;
@@ -291,16 +291,8 @@ internal sealed class LevelSkeleton
 
         var letter = SceneParts.Box(introduction, "Letter", new Vector2(0f, 24f), new Vector2(720f, 816f), Card, Panel("introduction-letter"));
         letter.LocalScale = Vector3.Zero;
-        script.letterImage = Picture(letter, "Glyph", new Vector2(0f, 72f), 614.4f, data.LetterPopUpCharacterSprite, Leaf);
+        script.letterImage = SceneParts.Picture(letter, "Glyph", new Vector2(0f, 72f), new Vector2(614.4f), data.LetterPopUpCharacterSprite, Leaf);
         script.characterText = SceneParts.Text(letter, "Caption", new Vector2(0f, -312f), new Vector2(600f, 144f), 105.6f, Content.Font);
     }
 
-    private static Image Picture(Transform parent, string name, Vector2 at, float size, Sprite? picture, Color fallback)
-    {
-        var image = SceneParts.Rect(parent, name, at, new Vector2(size, size)).GameObject.AddComponent<Image>();
-        image.Sprite = picture;
-        image.Color = picture is null ? fallback : Color.White;
-        image.PreserveAspect = true;
-        return image;
-    }
 }

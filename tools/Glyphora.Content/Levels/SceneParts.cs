@@ -72,6 +72,16 @@ internal static class SceneParts
         return image;
     }
 
+    /// <summary>A picture that keeps its shape and takes taps; without its art it is a patch of <paramref name="fallback"/>, so the gap shows.</summary>
+    public static Image Picture(Transform parent, string name, Vector2 at, Vector2 size, Sprite? sprite, Color fallback)
+    {
+        var image = Rect(parent, name, at, size).GameObject.AddComponent<Image>();
+        image.Sprite = sprite;
+        image.Color = sprite is null ? fallback : Color.White;
+        image.PreserveAspect = true;
+        return image;
+    }
+
     public static Label Text(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, Font? font, Vector2? anchor = null)
     {
         var label = Rect(parent, name, at, size, anchor).GameObject.AddComponent<Label>();

@@ -2,7 +2,6 @@ using System.Numerics;
 using Glyphora.Builder.Curriculum;
 using Glyphora.Builder.Levels.Plan;
 using Glyphora.Platform.Core;
-using Glyphora.Platform.UI;
 
 namespace Glyphora.Builder.Levels;
 
@@ -39,10 +38,7 @@ internal class TapLetterTemplate : TapTemplate
 
     protected override void Face(LevelSkeleton level, RectTransform card, string option, CurriculumFile curriculum)
     {
-        var glyph = SceneParts.Rect(card, "Glyph", Vector2.Zero, new Vector2(360f, 360f)).GameObject.AddComponent<Image>();
-        glyph.Sprite = level.Content.Picture(GlyphPicture(option, curriculum, plain: true));
-        glyph.PreserveAspect = true;
-        glyph.RaycastTarget = false;
+        SceneParts.Picture(card, "Glyph", Vector2.Zero, 360f, level.Content.Picture(GlyphPicture(option, curriculum, plain: true)));
     }
 
     // A letter is said by its small form's name, as the letter introduction says it.

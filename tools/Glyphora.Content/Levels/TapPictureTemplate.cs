@@ -2,7 +2,6 @@ using System.Numerics;
 using Glyphora.Builder.Curriculum;
 using Glyphora.Builder.Levels.Plan;
 using Glyphora.Platform.Core;
-using Glyphora.Platform.UI;
 
 namespace Glyphora.Builder.Levels;
 
@@ -58,18 +57,12 @@ internal class TapPictureTemplate : TapTemplate
     {
         var letter = LetterOf(entry, plan, curriculum)!;
         var card = SceneParts.Box(sequence, "Clue", new Vector2(0f, 276f), new Vector2(216f, 216f), Color.White, level.Panel("cue"));
-        var glyph = SceneParts.Rect(card, "Letter", Vector2.Zero, new Vector2(184f, 184f)).GameObject.AddComponent<Image>();
-        glyph.Sprite = level.Content.Picture(GlyphPicture(letter.Upper, curriculum));
-        glyph.PreserveAspect = true;
-        glyph.RaycastTarget = false;
+        SceneParts.Picture(card, "Letter", Vector2.Zero, 184f, level.Content.Picture(GlyphPicture(letter.Upper, curriculum)));
     }
 
     protected override void Face(LevelSkeleton level, RectTransform card, string option, CurriculumFile curriculum)
     {
-        var picture = SceneParts.Rect(card, "Picture", Vector2.Zero, new Vector2(CardSize - 48f, CardSize - 48f)).GameObject.AddComponent<Image>();
-        picture.Sprite = level.Content.Picture($"art/words/{level.Content.WordId(option)}@2x.png");
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
+        SceneParts.Picture(card, "Picture", Vector2.Zero, CardSize - 48f, level.Content.Picture($"art/words/{level.Content.WordId(option)}@2x.png"));
     }
 
     protected override string WordOf(string option, CurriculumFile curriculum) => option;

@@ -118,10 +118,7 @@ internal abstract class WordGridTemplate : LevelTemplate
     protected static RectTransform WordCard(LevelSkeleton level, Transform parent, string name, string word)
     {
         var card = SceneParts.Box(parent, name, CardCentre, new Vector2(384f, 464f), Color.White, level.Panel("card"));
-        var picture = SceneParts.Rect(card, "Picture", new Vector2(0f, 48f), new Vector2(320f, 320f)).GameObject.AddComponent<Image>();
-        picture.Sprite = level.Content.Picture($"art/words/{level.Content.WordId(word)}@2x.png");
-        picture.PreserveAspect = true;
-        picture.RaycastTarget = false;
+        SceneParts.Picture(card, "Picture", new Vector2(0f, 48f), 320f, level.Content.Picture($"art/words/{level.Content.WordId(word)}@2x.png"));
         SceneParts.Text(card, "Name", new Vector2(0f, -176f), new Vector2(360f, 88f), 64f, level.Content.Font).Text = word;
         return card;
     }

@@ -382,7 +382,7 @@ internal sealed class MainScene
 
     private Button Toggle(Transform card, string name, float x, string caption, Sprite? look, Color fallback, Component target, string method)
     {
-        var image = Picture(card, name, new Vector2(x, 100f), 230f, look, fallback);
+        var image = SceneParts.Picture(card, name, new Vector2(x, 100f), new Vector2(230f), look, fallback);
         SceneParts.Clicks(image.GameObject, target, method);
         Label(card, name + " Caption", new Vector2(x, -40f), new Vector2(320f, 70f), 50f, caption);
         return image.GetComponent<Button>()!;
@@ -452,16 +452,8 @@ internal sealed class MainScene
         return box.GetComponent<Button>()!;
     }
 
-    private Image Picture(Transform parent, string name, Vector2 at, float size, string path, Color fallback) => Picture(parent, name, at, size, content.Picture(path), fallback);
-
-    private static Image Picture(Transform parent, string name, Vector2 at, float size, Sprite? picture, Color fallback)
-    {
-        var image = SceneParts.Rect(parent, name, at, new Vector2(size, size)).GameObject.AddComponent<Image>();
-        image.Sprite = picture;
-        image.Color = picture is null ? fallback : Color.White;
-        image.PreserveAspect = true;
-        return image;
-    }
+    private Image Picture(Transform parent, string name, Vector2 at, float size, string path, Color fallback) =>
+        SceneParts.Picture(parent, name, at, new Vector2(size), content.Picture(path), fallback);
 
     private Label Label(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, string text, Vector2? anchor = null)
     {

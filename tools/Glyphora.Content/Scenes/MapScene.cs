@@ -84,15 +84,6 @@ internal sealed class MapScene
 
     private Sprite? Panel(string name) => content.Picture(Builder.Art.Panels.Picture(name));
 
-    private Image Picture(Transform parent, string name, Vector2 at, Vector2 size, Sprite? sprite, Color fallback)
-    {
-        var image = SceneParts.Rect(parent, name, at, size).GameObject.AddComponent<Image>();
-        image.Sprite = sprite;
-        image.Color = sprite is null ? fallback : Color.White;
-        image.PreserveAspect = true;
-        return image;
-    }
-
     private Label Text(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, string text, Color? color = null)
     {
         var label = SceneParts.Text(parent, name, at, size, fontSize, content.Font);
@@ -139,7 +130,7 @@ internal sealed class MapScene
         picture.RaycastTarget = false;
 
         var card = SceneParts.Box(region, "Theme", new Vector2(0f, 130f), new Vector2(430f, 430f), Card, Panel("disc"));
-        Picture(card, "Badge", new Vector2(0f, 10f), new Vector2(360f, 360f), content.Picture(Drawn(Layout.ThemeBadge(theme.Info))), colour);
+        SceneParts.Picture(card, "Badge", new Vector2(0f, 10f), new Vector2(360f, 360f), content.Picture(Drawn(Layout.ThemeBadge(theme.Info))), colour);
         SceneParts.Box(card, "Veil", Vector2.Zero, new Vector2(430f, 430f), new Color(0.3f, 0.32f, 0.4f, 0.55f), Panel("disc"));
         Lock(card, "Lock", 190f);
         var button = card.GameObject.AddComponent<Button>();
@@ -153,7 +144,7 @@ internal sealed class MapScene
             var slot = theme.Slots[k];
             // Stepping along the road across the bottom of the picture.
             var at = new Vector2(-650f + (k * 260f), -300f + (k % 2 == 0 ? 0f : 70f));
-            var marker = Picture(region, "Letter " + slot.Name, at, new Vector2(190f, 190f), Badge(slot), colour).Transform;
+            var marker = SceneParts.Picture(region, "Letter " + slot.Name, at, new Vector2(190f, 190f), Badge(slot), colour).Transform;
             marker.SetAsLastSibling();
             var cover = SceneParts.Box(marker, slot.Name, Vector2.Zero, new Vector2(170f, 170f), Locked, Panel("disc"));
             Text(cover, "Mark", Vector2.Zero, new Vector2(170f, 170f), 96f, "?", Color.White);
@@ -178,7 +169,7 @@ internal sealed class MapScene
         map.subThemes = [.. pages];
         map.subThemesCanvas = layer.GameObject;
 
-        var effect = Picture(layer, "Newest Glow", Vector2.Zero, new Vector2(330f, 330f), content.Picture("art/stars/star-on@2x.png"), Hex("#FFD43B"));
+        var effect = SceneParts.Picture(layer, "Newest Glow", Vector2.Zero, new Vector2(330f, 330f), content.Picture("art/stars/star-on@2x.png"), Hex("#FFD43B"));
         effect.Color = new Color(1f, 1f, 1f, 0.8f);
         effect.RaycastTarget = false;
         letterMap.buttonEffect = effect.Transform;
@@ -238,7 +229,7 @@ internal sealed class MapScene
     private Button LetterButton(Transform row, MapSlot slot, int k, Color colour)
     {
         var plate = SceneParts.Box(row, slot.Name, new Vector2(-550f + (k * 220f), 0f), new Vector2(170f, 170f), new Color(1f, 1f, 1f, 0.55f), Panel("disc"));
-        Picture(plate, "Badge", Vector2.Zero, new Vector2(150f, 150f), Badge(slot), colour).RaycastTarget = false;
+        SceneParts.Picture(plate, "Badge", Vector2.Zero, new Vector2(150f, 150f), Badge(slot), colour).RaycastTarget = false;
         SceneParts.Box(plate, "Veil", Vector2.Zero, new Vector2(170f, 170f), new Color(0.3f, 0.32f, 0.4f, 0.6f), Panel("disc"));
         Lock(plate, "Lock", 90f);
         var button = plate.GameObject.AddComponent<Button>();
@@ -277,7 +268,7 @@ internal sealed class MapScene
             Text(button, "Number", new Vector2(0f, 8f), new Vector2(170f, 110f), 84f, level.ToString(CultureInfo.InvariantCulture), Color.White);
             Text(button, "Letter", new Vector2(0f, -56f), new Vector2(150f, 50f), 36f, slot.Name, Color.White);
             var played = SceneParts.Rect(button, "Played", new Vector2(62f, 62f), new Vector2(90f, 90f));
-            var star = Picture(played, "Star", Vector2.Zero, new Vector2(90f, 90f), content.Picture("art/stars/star-on@2x.png"), Hex("#FFD43B"));
+            var star = SceneParts.Picture(played, "Star", Vector2.Zero, new Vector2(90f, 90f), content.Picture("art/stars/star-on@2x.png"), Hex("#FFD43B"));
             star.RaycastTarget = false;
             star.GameObject.SetActive(false);
             button.GameObject.AddComponent<Button>().Interactable = false;
@@ -293,7 +284,7 @@ internal sealed class MapScene
         var overlay = SceneParts.Fill(root, "Loading");
         overlay.GameObject.AddComponent<Image>().Color = Veil;
         var card = SceneParts.Box(overlay, "Card", Vector2.Zero, new Vector2(760f, 400f), Card, Panel("card"));
-        Picture(card, "Zupi", new Vector2(-220f, 0f), new Vector2(280f, 280f), content.Picture("art/mascots/zupi-wave@2x.png"), Hex("#FF922B"));
+        SceneParts.Picture(card, "Zupi", new Vector2(-220f, 0f), new Vector2(280f, 280f), content.Picture("art/mascots/zupi-wave@2x.png"), Hex("#FF922B"));
         percent = Text(card, "Percent", new Vector2(130f, 50f), new Vector2(420f, 150f), 110f, "0%");
         status = Text(card, "Status", new Vector2(130f, -90f), new Vector2(440f, 80f), 44f, "");
         overlay.GameObject.SetActive(false);
@@ -313,10 +304,10 @@ internal sealed class MapScene
             for (var k = 0; k < theme.Slots.Count; k++)
             {
                 var badge = Badge(theme.Slots[k]);
-                var won = Picture(row, theme.Slots[k].Name, new Vector2(-625f + (k * 250f), 0f), new Vector2(200f, 200f), badge, Hex(theme.Info.Color));
+                var won = SceneParts.Picture(row, theme.Slots[k].Name, new Vector2(-625f + (k * 250f), 0f), new Vector2(200f, 200f), badge, Hex(theme.Info.Color));
                 won.Enabled = false;
                 SceneParts.Box(won.Transform, "Locked", Vector2.Zero, new Vector2(190f, 190f), Locked, Panel("disc"));
-                var highlight = Picture(won.Transform, "New", Vector2.Zero, new Vector2(250f, 250f), badge, Hex(theme.Info.Color));
+                var highlight = SceneParts.Picture(won.Transform, "New", Vector2.Zero, new Vector2(250f, 250f), badge, Hex(theme.Info.Color));
                 highlight.Enabled = false;
                 letters.Add(won.GameObject);
             }
@@ -326,7 +317,7 @@ internal sealed class MapScene
         }
 
         panel.Themes = [.. rows];
-        var glow = Picture(layer, "Glow", Vector2.Zero, new Vector2(320f, 320f), content.Picture("art/stars/star-on@2x.png"), Hex("#FFD43B"));
+        var glow = SceneParts.Picture(layer, "Glow", Vector2.Zero, new Vector2(320f, 320f), content.Picture("art/stars/star-on@2x.png"), Hex("#FFD43B"));
         glow.Color = new Color(1f, 1f, 1f, 0.45f);
         panel.effect = glow.Transform;
         panel.starConfetti = Confetti(layer);
@@ -342,7 +333,7 @@ internal sealed class MapScene
         for (var i = 0; i < 36; i++)
         {
             var at = new Vector2(random.Next(-900, 900), random.Next(-500, 500));
-            var piece = Picture(confetti, "Piece", at, new Vector2(70f, 70f), content.Picture(Drawn(Layout.Confetti(i % 3))), Hex("#FF6B6B"));
+            var piece = SceneParts.Picture(confetti, "Piece", at, new Vector2(70f, 70f), content.Picture(Drawn(Layout.Confetti(i % 3))), Hex("#FF6B6B"));
             piece.Transform.LocalRotation = random.Next(0, 360);
             piece.RaycastTarget = false;
         }
@@ -371,26 +362,26 @@ internal sealed class MapScene
             for (var k = 0; k < theme.Slots.Count; k++)
             {
                 // An empty plate until the theme's badge is put on it.
-                Picture(slots, theme.Slots[k].Name, new Vector2(-650f + (k * 260f), 0f), new Vector2(220f, 220f), Panel("disc"), Color.White).Color = new Color(1f, 1f, 1f, 0.35f);
+                SceneParts.Picture(slots, theme.Slots[k].Name, new Vector2(-650f + (k * 260f), 0f), new Vector2(220f, 220f), Panel("disc"), Color.White).Color = new Color(1f, 1f, 1f, 0.35f);
             }
 
-            Picture(page, "Zupi", new Vector2(0f, -280f), new Vector2(300f, 300f), content.Picture("art/mascots/zupi-cheer@2x.png"), Hex("#FF922B"));
+            SceneParts.Picture(page, "Zupi", new Vector2(0f, -280f), new Vector2(300f, 300f), content.Picture("art/mascots/zupi-cheer@2x.png"), Hex("#FF922B"));
             page.GameObject.SetActive(false);
             pages.Add(page.GameObject);
         }
 
         badges.themes = [.. pages];
         var big = SceneParts.Fill(panel, "Big Badge");
-        var rays = Picture(big, "Rays", Vector2.Zero, new Vector2(760f, 760f), content.Picture("art/stars/star-on@2x.png"), Hex("#FFD43B"));
+        var rays = SceneParts.Picture(big, "Rays", Vector2.Zero, new Vector2(760f, 760f), content.Picture("art/stars/star-on@2x.png"), Hex("#FFD43B"));
         rays.Color = new Color(1f, 1f, 1f, 0.5f);
-        var cup = Picture(big, "Final", Vector2.Zero, new Vector2(560f, 560f), content.Picture(Drawn(Layout.CupBadge)), Hex("#FAB005")).GameObject;
+        var cup = SceneParts.Picture(big, "Final", Vector2.Zero, new Vector2(560f, 560f), content.Picture(Drawn(Layout.CupBadge)), Hex("#FAB005")).GameObject;
         cup.SetActive(false);
         foreach (var theme in plan.Themes)
         {
             var list = new BigLetter();
             foreach (var slot in theme.Slots)
             {
-                var badge = Picture(big, slot.Name, Vector2.Zero, new Vector2(520f, 520f), Badge(slot), Hex(theme.Info.Color)).GameObject;
+                var badge = SceneParts.Picture(big, slot.Name, Vector2.Zero, new Vector2(520f, 520f), Badge(slot), Hex(theme.Info.Color)).GameObject;
                 badge.SetActive(false);
                 list.BigLetterBadges.Add(badge);
             }
@@ -408,14 +399,14 @@ internal sealed class MapScene
         SceneParts.Rect(certificates, "Top", Vector2.Zero, Vector2.Zero);
         foreach (var theme in plan.Themes)
         {
-            Picture(certificates, theme.Info.Name, Vector2.Zero, new Vector2(1200f, 900f), content.Picture(Drawn(Layout.Certificate(theme.Info))), Card).GameObject.SetActive(false);
+            SceneParts.Picture(certificates, theme.Info.Name, Vector2.Zero, new Vector2(1200f, 900f), content.Picture(Drawn(Layout.Certificate(theme.Info))), Card).GameObject.SetActive(false);
         }
 
         certificates.GameObject.SetActive(false);
         badges.sertifikaPanel = certificates;
 
         var cupStage = SceneParts.Box(panel, "Cup Stage", Vector2.Zero, new Vector2(1400f, 620f), Card, Panel("card"));
-        Picture(cupStage, "Cup", new Vector2(-460f, 0f), new Vector2(380f, 380f), content.Picture(Drawn(Layout.CupBadge)), Hex("#FAB005"));
+        SceneParts.Picture(cupStage, "Cup", new Vector2(-460f, 0f), new Vector2(380f, 380f), content.Picture(Drawn(Layout.CupBadge)), Hex("#FAB005"));
         var line = Text(cupStage, "Line", new Vector2(200f, 0f), new Vector2(860f, 520f), 64f, "");
         line.Wrap = true;
         badges.transitionCupLevelsPanel = cupStage.GameObject;

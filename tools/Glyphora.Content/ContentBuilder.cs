@@ -11,6 +11,7 @@ using Glyphora.Builder.Output;
 using Glyphora.Builder.Scenes;
 using Glyphora.Builder.Video;
 using Glyphora.Builder.Worksheets;
+using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 using SkiaSharp;
 
@@ -130,6 +131,11 @@ public static class ContentBuilder
                 FileWrite.Atomic(full(Layout.Mistake(entry.Number)), Encoding.UTF8.GetBytes(mistake));
             }))], options.Parallelism);
 
+        if (plan.Letters.Count == plan.Curriculum.Letters.Count)
+        {
+            Mix(levels, plan.Curriculum, full, log, runner);
+        }
+
         // Each base scene is written whole from its build, on the level factory's engine.
         BuildStep BaseScene(string name, string key, Action<Scene, ILevelContent> build) =>
             new(Layout.Scene(name), [Layout.Scene(name)], key, () => FileWrite.Atomic(full(Layout.Scene(name)), Encoding.UTF8.GetBytes(factories.Value!.Scene(name, build))));
@@ -184,5 +190,19 @@ public static class ContentBuilder
 
         runner.RemoveOthers("base", "host", "preview", "solutions");
         ManifestWriter.Write(root);
+    }
+
+    // Only the whole game can be judged on its mix; the packages it reads are the ones just built.
+    private static void Mix(List<PlanEntry> levels, CurriculumFile curriculum, Func<string, string> full, BuildLog log, StepRunner runner)
+    {
+        var types = TypeRegistry.ForEngine();
+        GameTypes.Register(types);
+        var components = PlanMix.ActivityComponents(types);
+        var packages = levels.Where(l => File.Exists(full(Layout.LevelPackage(l.Number))))
+            .Select(l => (l.Number, (Stream)File.OpenRead(full(Layout.LevelPackage(l.Number)))));
+        var uses = PlanMix.Uses(packages);
+        PlanMix.Faults(levels, curriculum, components, uses).ForEach(log.Error);
+        var table = PlanMix.Table(components, uses);
+        runner.Run("mix", [new BuildStep(Layout.PlanMix, [Layout.PlanMix], Stamps.Key(table), () => FileWrite.Atomic(full(Layout.PlanMix), Encoding.UTF8.GetBytes(table)))], 1);
     }
 }

@@ -9,6 +9,9 @@ internal static class Layout
     public const string SoundTable = "base/sounds/sounds.json";
     public const string Manifest = "manifest.json";
     public const string ContactSheet = "preview/contact-sheet.png";
+
+    /// <summary>Each activity component with the levels that hold it.</summary>
+    public const string PlanMix = "preview/plan-mix.tsv";
     public const string LevelFont = "base/" + Levels.BuiltLevelContent.FontPath;
 
     public static string Speech(SpokenEntry entry) => "base/sounds/speech/" + entry.SpeechFileName;

@@ -1,0 +1,132 @@
+using System.IO.Compression;
+using System.Text;
+using System.Text.Json;
+using Glyphora.Builder.Curriculum;
+using Glyphora.Platform.Content;
+
+namespace Glyphora.Builder.Levels.Plan;
+
+/// <summary>
+/// Whether the whole game mixes its activities: each letter's run uses at least <see cref="KindsPerRun"/> kinds of
+/// level, and every activity component is in at least <see cref="LevelsPerComponent"/> levels. Components are counted
+/// in the built packages' scenes, so what a template really puts in a scene is what counts.
+/// </summary>
+internal static class PlanMix
+{
+    public const int KindsPerRun = 6;
+    public const int LevelsPerComponent = 5;
+
+    /// <summary>The names scene documents give the activity components: those registered from the activities' namespaces.</summary>
+    public static List<string> ActivityComponents(TypeRegistry types) =>
+    [
+        .. typeof(GameTypes).Assembly.GetTypes()
+            .Where(t => t.Namespace?.StartsWith("Glyphora.Activities.", StringComparison.Ordinal) == true && types.IsComponent(t))
+            .Select(t => types.NameOf(t)!)
+            .Order(StringComparer.Ordinal),
+    ];
+
+    /// <summary>The levels whose package's scenes hold each component, by the component's name.</summary>
+    /// <exception cref="InvalidDataException">A package is no zip, or a scene in it is no JSON.</exception>
+    public static Dictionary<string, SortedSet<int>> Uses(IEnumerable<(int Level, Stream Package)> packages)
+    {
+        var uses = new Dictionary<string, SortedSet<int>>(StringComparer.Ordinal);
+        foreach (var (level, package) in packages)
+        {
+            using var stream = package;
+            try
+            {
+                using var zip = new ZipArchive(stream, ZipArchiveMode.Read);
+                foreach (var entry in zip.Entries.Where(e => e.FullName.StartsWith("scenes/", StringComparison.Ordinal)))
+                {
+                    using var scene = entry.Open();
+                    using var document = JsonDocument.Parse(scene);
+                    foreach (var type in ComponentTypes(document.RootElement))
+                    {
+                        (uses.TryGetValue(type, out var levels) ? levels : uses[type] = []).Add(level);
+                    }
+                }
+            }
+            catch (Exception e) when (e is JsonException or InvalidDataException)
+            {
+                throw new InvalidDataException($"level {level}: its package cannot be read for the mix ({e.Message})", e);
+            }
+        }
+
+        return uses;
+    }
+
+    /// <summary>One line for each letter run with too few kinds and each component in too few levels.</summary>
+    public static List<string> Faults(IReadOnlyList<PlanEntry> levels, CurriculumFile curriculum, IReadOnlyList<string> components,
+        IReadOnlyDictionary<string, SortedSet<int>> uses)
+    {
+        var faults = new List<string>();
+        var plan = new LevelPlan([.. levels]);
+        foreach (var (letter, start, count) in plan.Runs().Where(r => r.Letter != LevelPlan.CupLetter))
+        {
+            var run = plan.Levels.GetRange(start, count);
+            var kinds = run.Select(l => l.Template).Distinct(StringComparer.Ordinal).ToList();
+            if (kinds.Count < KindsPerRun)
+            {
+                var name = curriculum.Letters.Find(l => l.Lower == letter)?.Upper ?? letter;
+                faults.Add($"level {run[0].Number}: {name}'s levels {run[0].Number} to {run[^1].Number} are of {kinds.Count} kinds ({string.Join(", ", kinds)}), where a letter mixes at least {KindsPerRun}");
+            }
+        }
+
+        foreach (var component in components)
+        {
+            var found = uses.GetValueOrDefault(component) ?? [];
+            if (found.Count < LevelsPerComponent)
+            {
+                var where = found.Count == 0 ? "no level" : $"{found.Count} {(found.Count == 1 ? "level" : "levels")} ({string.Join(", ", found)})";
+                faults.Add($"{component} is in {where}, where every activity component is in at least {LevelsPerComponent}");
+            }
+        }
+
+        return faults;
+    }
+
+    /// <summary>The table for people: each component with its number of levels and the first of them.</summary>
+    public static string Table(IReadOnlyList<string> components, IReadOnlyDictionary<string, SortedSet<int>> uses)
+    {
+        var text = new StringBuilder("component\tlevels\tfirst levels\n");
+        foreach (var component in components)
+        {
+            var found = uses.GetValueOrDefault(component) ?? [];
+            text.Append(component).Append('\t').Append(found.Count).Append('\t').AppendJoin(' ', found.Take(10)).Append('\n');
+        }
+
+        return text.ToString();
+    }
+
+    private static IEnumerable<string> ComponentTypes(JsonElement element)
+    {
+        if (element.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var property in element.EnumerateObject())
+            {
+                if (property.NameEquals("components") && property.Value.ValueKind == JsonValueKind.Array)
+                {
+                    foreach (var component in property.Value.EnumerateArray())
+                    {
+                        if (component.ValueKind == JsonValueKind.Object && component.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String)
+                        {
+                            yield return type.GetString()!;
+                        }
+                    }
+                }
+
+                foreach (var inner in ComponentTypes(property.Value))
+                {
+                    yield return inner;
+                }
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var inner in element.EnumerateArray().SelectMany(ComponentTypes))
+            {
+                yield return inner;
+            }
+        }
+    }
+}

@@ -70,7 +70,7 @@ public class PlanMixTests
     }
 
     [Fact]
-    public void TheActivityComponentsAreTheRegisteredOnesOfTheActivitiesAlone()
+    public void TheActivityComponentsAreTheRegisteredOnesOfTheActivityFamilies()
     {
         var types = TypeRegistry.ForEngine();
         GameTypes.Register(types);
@@ -82,6 +82,7 @@ public class PlanMixTests
         Assert.DoesNotContain("GameManager", components);
         Assert.DoesNotContain("ColorCheck", components);
         Assert.DoesNotContain("DragActivity", components);
+        Assert.DoesNotContain("HitControl", components);
     }
 
     [Fact]

@@ -16,11 +16,14 @@ internal static class PlanMix
     public const int KindsPerRun = 6;
     public const int LevelsPerComponent = 5;
 
-    /// <summary>The names scene documents give the activity components: those registered from the activities' namespaces.</summary>
+    // The activity families; Common holds what they share, such as the identifiers and hit areas every level has.
+    private static readonly string[] Families = ["Glyphora.Activities.Drag", "Glyphora.Activities.Draw", "Glyphora.Activities.Puzzle", "Glyphora.Activities.Touch"];
+
+    /// <summary>The names scene documents give the activity components: those registered from the activity families.</summary>
     public static List<string> ActivityComponents(TypeRegistry types) =>
     [
         .. typeof(GameTypes).Assembly.GetTypes()
-            .Where(t => t.Namespace?.StartsWith("Glyphora.Activities.", StringComparison.Ordinal) == true && types.IsComponent(t))
+            .Where(t => Families.Contains(t.Namespace) && types.IsComponent(t))
             .Select(t => types.NameOf(t)!)
             .Order(StringComparer.Ordinal),
     ];

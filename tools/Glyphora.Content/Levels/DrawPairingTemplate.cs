@@ -11,12 +11,12 @@ using Glyphora.Platform.UI;
 namespace Glyphora.Builder.Levels;
 
 /// <summary>
-/// Join each word to its picture and the picture to the word again: every row holds a word written in capitals on the
-/// left, its picture in the middle and the word in small letters on the right, the rows' order drawn from the level's
+/// Join each word to its picture and the picture to the word again: the words written in capitals on the left, their
+/// pictures in the middle and the words in small letters on the right, each column's order drawn from the level's
 /// number. Lines start only from the capitals; a line to the picture says the word, and the next starts from that
 /// picture and ends on the small word. A line from the capitals straight to the small word skips the picture and is a
-/// judged mistake. In variant 1 the first sequence shows how, by itself: the lines of its two rows fill in, one after
-/// the other, each followed by its word.
+/// judged mistake. In variant 1 the first sequence shows how, by itself: its two words stand in rows, and the line
+/// across each row fills in, one after the other, each followed by its word.
 /// </summary>
 internal sealed class DrawPairingTemplate : LevelTemplate
 {
@@ -74,18 +74,19 @@ internal sealed class DrawPairingTemplate : LevelTemplate
             var sequence = level.AddWorldSequence();
             var pairing = DrawLineTemplate.Lines(sequence).AddComponent<DrawLinePairing>();
             pairing.linePrefab = DrawLineTemplate.LinePrefab(sequence);
-            var order = words.OrderBy(_ => random.Next()).ToList();
             var columns = new[] { "Capitals", "Pictures", "Small" }.Select(c => new GameObject(c, sequence).Transform).ToArray();
-            var rows = words.Select((w, k) => (w, k)).ToDictionary(r => r.w, r => Row(level, columns, r.w, r.k + 1, order.IndexOf(r.w), words.Count));
+            var shown = Shows(entry, i);
+            var orders = columns.Select(_ => words.OrderBy(_ => random.Next()).ToList()).ToArray();
+            var rows = words.Select((w, k) => (w, k)).ToDictionary(r => r.w, r => Row(level, columns, r.w, r.k + 1, [.. orders.Select(o => RowY(shown ? orders[0] : o, r.w))]));
             var path = LevelSkeleton.WorldSequencePath(i + 1);
             steps.Add(LevelSolution.WaitActive(path, 10));
-            if (Shows(entry, i))
+            if (shown)
             {
                 pairing.hasAnimation = true;
                 var canvas = DrawLineTemplate.WorldCanvas(sequence, new Vector2(WorldParts.ViewHeight * 16f / 9f, WorldParts.ViewHeight) * 100f, 2);
                 canvas.LocalScale = new Vector3(0.01f);
-                (pairing.firstImage, pairing.firstValue) = (FillingLine(canvas, rows[words[0]].Y), rows[words[0]].Id);
-                (pairing.secondImage, pairing.secondValue) = (FillingLine(canvas, rows[words[1]].Y), rows[words[1]].Id);
+                (pairing.firstImage, pairing.firstValue) = (FillingLine(canvas, rows[words[0]].Y[0]), rows[words[0]].Id);
+                (pairing.secondImage, pairing.secondValue) = (FillingLine(canvas, rows[words[1]].Y[0]), rows[words[1]].Id);
                 // It ends by itself: the next sequence comes once both lines are filled and both words said.
                 continue;
             }
@@ -112,17 +113,16 @@ internal sealed class DrawPairingTemplate : LevelTemplate
         return new LevelSolution(steps, [.. steps[..wrongAt], wrongLine!, .. steps[wrongAt..]]);
     }
 
-    // The row of one word: the capitals, the picture and the small letters, all of one group.
-    private static (GameObject Capitals, string Id, float Y) Row(LevelSkeleton level, Transform[] columns, string word, int group, int place, int count)
+    // One word's capitals, picture and small letters, all of one group, at their heights in the three columns.
+    private static (GameObject Capitals, string Id, float[] Y) Row(LevelSkeleton level, Transform[] columns, string word, int group, float[] y)
     {
         var id = level.Content.WordId(word);
         level.UseSounds(id);
-        var y = ((count - 1) / 2f - place) * RowHeight;
         var card = level.Panel("pill-wide");
         var size = new Vector2(card is null ? 3.4f : CardHeight * card.WorldSize.X / card.WorldSize.Y, CardHeight);
-        var capitals = DrawLineTemplate.Card(level, columns[0], word, new Vector2(-WordX, y), TurkishText.Upper(word), card, size, 56f);
-        var picture = WorldParts.Picture(columns[1], word, new Vector2(0f, y), level.Content.Picture($"art/words/{id}@2x.png"), PictureSize, 3).GameObject;
-        var small = DrawLineTemplate.Card(level, columns[2], word, new Vector2(WordX, y), TurkishText.Lower(word), card, size, 56f);
+        var capitals = DrawLineTemplate.Card(level, columns[0], word, new Vector2(-WordX, y[0]), TurkishText.Upper(word), card, size, 56f);
+        var picture = WorldParts.Picture(columns[1], word, new Vector2(0f, y[1]), level.Content.Picture($"art/words/{id}@2x.png"), PictureSize, 3).GameObject;
+        var small = DrawLineTemplate.Card(level, columns[2], word, new Vector2(WordX, y[2]), TurkishText.Lower(word), card, size, 56f);
         Joinable(capitals, size, group, id, isWord: true);
         Joinable(picture, new Vector2(PictureSize), group, id, isWord: false);
         Joinable(small, size, group, id, isWord: true);
@@ -150,6 +150,8 @@ internal sealed class DrawPairingTemplate : LevelTemplate
         line.GameObject.AddComponent<CheckTrigger>();
         return line;
     }
+
+    private static float RowY(List<string> order, string word) => ((order.Count - 1) / 2f - order.IndexOf(word)) * RowHeight;
 
     private static bool Shows(PlanEntry entry, int sequence) => entry.Variant == 1 && sequence == 0;
 }

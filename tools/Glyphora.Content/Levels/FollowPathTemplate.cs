@@ -133,7 +133,7 @@ internal sealed class FollowPathTemplate : LevelTemplate
             else if (entry.Variant == 1)
             {
                 way.SetActive(false);
-                bars.Add(WorldParts.Line(sequence, $"Bars {k + 1}", [points[1] + new Vector2(0f, 0.8f), points[1] - new Vector2(0f, 0.8f)], 0.25f, Bars, 3).GameObject);
+                bars.Add(WorldParts.Line(sequence, $"Bars {k + 1}", [points[2] + new Vector2(0f, 0.9f), points[2] - new Vector2(0f, 0.9f)], 0.3f, Bars, 3).GameObject);
             }
 
             steps.Add(WorldParts.Trace(points, FingerSpeed));
@@ -154,9 +154,10 @@ internal sealed class FollowPathTemplate : LevelTemplate
     // opens the other ways, hidden until the gate is passed.
     private static (Disabler Gate, Enabler Opener) Gates(LevelSkeleton level, Transform sequence, List<Vector2> points)
     {
-        var gate = WorldParts.Picture(sequence, "Gate", points[points.Count / 3], level.Panel("cue-green"), 0.7f, 3);
+        // The gate wears the bars' colour, the switch the green of the open way.
+        var gate = WorldParts.Picture(sequence, "Gate", points[points.Count / 3], level.Panel("disc"), 0.7f, 3, Bars);
         WorldParts.Circle(gate.GameObject, 0.3f / gate.Transform.LocalScale.X).IsTrigger = true;
-        var opener = WorldParts.Picture(sequence, "Switch", points[2 * points.Count / 3], level.Panel("disc"), 0.7f, 3, Bars);
+        var opener = WorldParts.Picture(sequence, "Switch", points[2 * points.Count / 3], level.Panel("cue-green"), 0.7f, 3);
         WorldParts.Circle(opener.GameObject, 0.3f / opener.Transform.LocalScale.X).IsTrigger = true;
         opener.GameObject.AddComponent<Glow>();
         opener.GameObject.SetActive(false);

@@ -21,7 +21,7 @@ namespace Glyphora.Builder.Tests.Levels;
 /// played by its solution, as a child who makes no mistake would; and for each kind of level, one wrong answer first.
 /// </summary>
 [Collection(GameRuns.Name)]
-public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output) : IClassFixture<AllLevels>
+public sealed partial class LevelPlayerTests(AllLevels content, ITestOutputHelper output) : IClassFixture<AllLevels>
 {
     [Fact]
     public void EveryLevelIsWonByItsSolution()

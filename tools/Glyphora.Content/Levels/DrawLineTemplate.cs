@@ -164,8 +164,8 @@ internal sealed class DrawLineTemplate : LevelTemplate
     });
 
     /// <summary>
-    /// A card <paramref name="size"/> world units high (and as wide as its text box) with <paramref name="text"/> on it,
-    /// written on a canvas in the world above the card and the lines.
+    /// A card <paramref name="size"/> world units high (and as wide as its text box) with <paramref name="text"/> on it in
+    /// one line, written on a canvas in the world above the card and the lines.
     /// </summary>
     internal static GameObject Card(LevelSkeleton level, Transform column, string name, Vector2 at, string text, Sprite? panel, Vector2 size, float fontSize)
     {
@@ -175,6 +175,13 @@ internal sealed class DrawLineTemplate : LevelTemplate
         canvas.LocalScale = new Vector3(0.01f / card.Transform.LocalScale.X);
         var label = SceneParts.Text(canvas, "Text", Vector2.Zero, size * 100f, fontSize, level.Content.Font);
         label.Text = text;
+        // A long word gets smaller letters rather than a second line.
+        var room = size.X * 100f * 0.85f;
+        if (label.PreferredWidth > room)
+        {
+            label.FontSize = fontSize * room / label.PreferredWidth;
+        }
+
         return card;
     }
 

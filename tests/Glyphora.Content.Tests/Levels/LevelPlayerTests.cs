@@ -21,7 +21,7 @@ namespace Glyphora.Builder.Tests.Levels;
 /// played by its solution, as a child who makes no mistake would; and for each kind of level, one wrong answer first.
 /// </summary>
 [Collection(GameRuns.Name)]
-public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output) : IClassFixture<AllLevels>
+public sealed partial class LevelPlayerTests(AllLevels content, ITestOutputHelper output) : IClassFixture<AllLevels>
 {
     [Fact]
     public void EveryLevelIsWonByItsSolution()
@@ -211,6 +211,7 @@ public sealed class LevelPlayerTests(AllLevels content, ITestOutputHelper output
         ["read-path"] = new(_ => 0, null, WrongWord: false, Voice: false),
         ["light-lamps"] = new(_ => 0, null, WrongWord: false, Voice: false), // off the letter the lantern stays put
         ["drag-road"] = new(_ => 0, null, WrongWord: false, Voice: false), // off the road nothing is painted or moved
+        ["draw-pairing"] = new(_ => 0, _ => 0, Voice: false), // a word joined straight to its word is one mistake, without the voice
     };
 
     // The kind of an answer card of a row ("True", "False", or null for the default, True), or "" for no card at all.

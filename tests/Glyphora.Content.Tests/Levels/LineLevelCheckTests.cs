@@ -15,11 +15,34 @@ public class LineLevelCheckTests
     [InlineData(2, "elma", "zil", "variant 2, where 0 (pictures to letters) and 1 (word halves) are known")]
     [InlineData(0, "elma", "zil", null)]
     [InlineData(1, "elma", "zil,kedi", null)]
-    public void ALineLevelWhoseEndsCannotBeToldApartIsRefused(int variant, string answer, string others, string? fault)
-    {
-        var entry = new PlanEntry(9, "e", "draw-line", "Resimleri eşleriyle birleştir.", [new PlanSequence(answer, [.. others.Split(',')])], new PlanData(), variant);
+    public void ALineLevelWhoseEndsCannotBeToldApartIsRefused(int variant, string answer, string others, string? fault) =>
+        AssertFaults(new DrawLineTemplate(), "draw-line", variant, $"{answer},{others}", fault);
 
-        var faults = new DrawLineTemplate().Check(entry, Curriculum).ToList();
+    [Theory]
+    [InlineData(0, "elma,zil", null)]
+    [InlineData(1, "elma,zil|kedi,deve,ekmek", null)]
+    [InlineData(0, "elma", "sequence 1: 1 word, where 2 to 3 fit")]
+    [InlineData(0, "elma,zil,kedi,deve", "sequence 1: 4 words, where 2 to 3 fit")]
+    [InlineData(0, "elma,zil,elma", "sequence 1: 'elma' is there 2 times")]
+    [InlineData(0, "elma,zil|kedi,xyz", "sequence 2: 'xyz' is not a word of the curriculum")]
+    [InlineData(1, "elma,zil,kedi|deve,ekmek", "sequence 1: 3 words, where 2 fit the showing")]
+    [InlineData(1, "elma,zil", "one sequence, where the showing is followed by at least one to draw")]
+    [InlineData(2, "elma,zil", "variant 2, where 0 (lines only) and 1 (shown first) are known")]
+    public void APairingLevelThatCannotBeDrawnOrShownIsRefused(int variant, string sequences, string? fault) =>
+        AssertFaults(new DrawPairingTemplate(), "draw-pairing", variant, sequences, fault);
+
+    [Theory]
+    [InlineData(1, "elma,zil,kedi", null)]
+    [InlineData(1, "elma", "one path, where the gate on the answer's way opens the others'")]
+    [InlineData(2, "elma,zil", "variant 2, where 0 (open ways) and 1 (ways opened on the way) are known")]
+    public void AGatedPathLevelWithoutWaysToOpenIsRefused(int variant, string sequences, string? fault) =>
+        AssertFaults(new FollowPathTemplate(), "follow-path", variant, sequences, fault);
+
+    // Sequences parted by '|', each its answer and then its other words, parted by ','.
+    private static void AssertFaults(LevelTemplate template, string name, int variant, string sequences, string? fault)
+    {
+        var planned = sequences.Split('|').Select(s => s.Split(',')).Select(w => new PlanSequence(w[0], [.. w[1..]])).ToList();
+        var faults = template.Check(new PlanEntry(9, "e", name, "Resimleri eşleriyle birleştir.", planned, new PlanData(), variant), Curriculum).ToList();
 
         if (fault is null)
         {

@@ -11,4 +11,6 @@ internal static class TurkishText
     public const string Alphabet = "abcçdefgğhıijklmnoöprsştuüvyz";
 
     public static string Lower(string text) => text.ToLower(Culture);
+
+    public static string Upper(string text) => text.ToUpper(Culture);
 }

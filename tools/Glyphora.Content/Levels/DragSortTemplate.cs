@@ -69,6 +69,7 @@ internal sealed class DragSortTemplate : DragTemplate
         }
 
         manager.slots = [.. ids];
+        sequence.GameObject.AddComponent<ItemSlotFullCheck>().slots = [.. baskets.Select(b => b.GameObject)];
         var wrong = drags[0];
         return (drags, (wrong.Item1, wrong.Item2 == "Basket 1" ? "Basket 2" : "Basket 1"));
     }

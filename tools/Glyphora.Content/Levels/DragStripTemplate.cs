@@ -50,6 +50,8 @@ internal sealed class DragStripTemplate : DragTemplate
         var id = slot.GameObject.AddComponent<ID>();
         id.id = 1;
         manager.slots = [id];
+        var keeper = sequence.GameObject.AddComponent<WBlackHole>();
+        (keeper.components, keeper.soundManager, keeper.gameManager) = ([manager], level.SoundManager, level.Game);
 
         var options = plan.Decoys.Prepend(plan.Answer).ToList();
         var strip = SceneParts.Box(sequence, "Strip", new(0f, -290f), new(StripWidth, CardSize + 60f), new Color(1f, 1f, 1f, 0.55f), level.Panel("pill-wide"));

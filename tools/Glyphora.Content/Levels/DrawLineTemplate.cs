@@ -79,16 +79,8 @@ internal sealed class DrawLineTemplate : LevelTemplate
             var sequence = level.AddWorldSequence();
             var starts = new GameObject("Left", sequence).Transform;
             var ends = new GameObject("Right", sequence).Transform;
-            var line = new GameObject("Lines", sequence).AddComponent<DrawLine>();
-            line.linePrefab = WorldParts.Template(sequence, "Line", l =>
-            {
-                l.AddComponent<DrawnLineMarker>();
-                var renderer = l.AddComponent<LineRenderer>();
-                renderer.PositionCount = 2;
-                renderer.StartWidth = renderer.EndWidth = 0.14f;
-                renderer.Color = LineColor;
-                renderer.SortingOrder = 4;
-            });
+            var line = Lines(sequence).AddComponent<DrawLine>();
+            line.linePrefab = LinePrefab(sequence);
             line.lineMatching = true;
             line.isBasicLineLevel = true;
             line.SetLastMatchSound = true;
@@ -101,7 +93,7 @@ internal sealed class DrawLineTemplate : LevelTemplate
                 level.UseSounds(id);
                 var (leftAt, rightAt) = (new Vector2(-4f, RowY(left.IndexOf(word), words.Count)), new Vector2(4f, RowY(right.IndexOf(word), words.Count)));
                 var (start, end) = entry.Variant == 1
-                    ? (Card(level, starts, word, leftAt, Split(word).First), Card(level, ends, word, rightAt, Split(word).Second))
+                    ? (Card(level, starts, word, leftAt, Split(word).First, level.Panel("card"), new Vector2(Size), 72f), Card(level, ends, word, rightAt, Split(word).Second, level.Panel("card"), new Vector2(Size), 72f))
                     : (WorldParts.Picture(starts, word, leftAt, level.Content.Picture($"art/words/{id}@2x.png"), Size, 3).GameObject,
                         WorldParts.Picture(ends, word, rightAt, level.Content.Picture(TapTemplate.GlyphPicture(FirstLetter(word, curriculum)!.Upper, curriculum, plain: true)), Size, 3).GameObject);
                 Connectable(start, k, id);
@@ -152,20 +144,56 @@ internal sealed class DrawLineTemplate : LevelTemplate
         }
     }
 
-    // A card with a half word on it, written on a canvas in the world above the card and the lines.
-    private static GameObject Card(LevelSkeleton level, Transform column, string word, Vector2 at, string half)
+    /// <summary>The object that holds a sequence's line activity, marked as the lines' manager.</summary>
+    internal static GameObject Lines(Transform sequence)
     {
-        var card = WorldParts.Picture(column, word, at, level.Panel("card"), Size, 3).GameObject;
-        var canvas = new GameObject("Text", card.Transform, rectTransform: true);
+        var lines = new GameObject("Lines", sequence);
+        lines.AddComponent<LineManager>();
+        return lines;
+    }
+
+    /// <summary>The template of a drawn line: two points, marked so that every line on screen can be found.</summary>
+    internal static GameObject LinePrefab(Transform sequence) => WorldParts.Template(sequence, "Line", l =>
+    {
+        l.AddComponent<DrawnLineMarker>();
+        var renderer = l.AddComponent<LineRenderer>();
+        renderer.PositionCount = 2;
+        renderer.StartWidth = renderer.EndWidth = 0.14f;
+        renderer.Color = LineColor;
+        renderer.SortingOrder = 4;
+    });
+
+    /// <summary>
+    /// A card <paramref name="size"/> world units high (and as wide as its text box) with <paramref name="text"/> on it in
+    /// one line, written on a canvas in the world above the card and the lines.
+    /// </summary>
+    internal static GameObject Card(LevelSkeleton level, Transform column, string name, Vector2 at, string text, Sprite? panel, Vector2 size, float fontSize)
+    {
+        var card = WorldParts.Picture(column, name, at, panel, size.Y, 3).GameObject;
+        var canvas = WorldCanvas(card.Transform, size * 100f, 5);
+        // 100 canvas units to a world unit, whatever the card's own scale.
+        canvas.LocalScale = new Vector3(0.01f / card.Transform.LocalScale.X);
+        var label = SceneParts.Text(canvas, "Text", Vector2.Zero, size * 100f, fontSize, level.Content.Font);
+        label.Text = text;
+        // A long word gets smaller letters rather than a second line.
+        var room = size.X * 100f * 0.85f;
+        if (label.PreferredWidth > room)
+        {
+            label.FontSize = fontSize * room / label.PreferredWidth;
+        }
+
+        return card;
+    }
+
+    /// <summary>A canvas drawn in the world, <paramref name="size"/> canvas units, over the sprites below <paramref name="order"/>.</summary>
+    internal static Transform WorldCanvas(Transform parent, Vector2 size, int order)
+    {
+        var canvas = new GameObject("Text", parent, rectTransform: true);
         var world = canvas.AddComponent<Canvas>();
         world.RenderMode = CanvasRenderMode.WorldSpace;
-        world.SortOrder = 5;
-        // 100 canvas units to a world unit, whatever the card's own scale.
-        canvas.Transform.LocalScale = new Vector3(0.01f / card.Transform.LocalScale.X);
-        ((RectTransform)canvas.Transform).SizeDelta = new Vector2(Size * 100f, Size * 100f);
-        var label = SceneParts.Text(canvas.Transform, "Half", Vector2.Zero, new Vector2(Size * 100f, Size * 100f), 72f, level.Content.Font);
-        label.Text = half;
-        return card;
+        world.SortOrder = order;
+        ((RectTransform)canvas.Transform).SizeDelta = size;
+        return canvas.Transform;
     }
 
     private static float RowY(int place, int count) => ((count - 1) / 2f - place) * Row;

@@ -75,6 +75,7 @@ internal sealed class LabyrinthTemplate : LevelTemplate
             var goal = WorldParts.Picture(sequence, "Goal", maze.Goal, level.Content.Picture(TapTemplate.GlyphPicture(letter.Upper, curriculum, plain: true)), Maze.Cell, 3);
             var trigger = WorldParts.Circle(goal.GameObject, 0.3f / goal.Transform.LocalScale.X);
             trigger.IsTrigger = true;
+            goal.GameObject.AddComponent<EndTarget>();
             // The piece rests on the goal: one unit under the slot.
             WorldParts.Place(new GameObject("Slot", sequence), maze.Goal + Vector2.UnitY).AddComponent<YuvaScripts>();
             piece.endObject = goal.GameObject;
@@ -96,6 +97,7 @@ internal sealed class LabyrinthTemplate : LevelTemplate
     private static void Walls(Transform sequence, Maze maze)
     {
         var walls = new GameObject("Walls", sequence).Transform;
+        walls.GameObject.AddComponent<FindWayManager>();
         foreach (var (centre, length) in maze.Walls())
         {
             // A line as thick as a cell over the solid box of the same run; its round ends reach the run's ends.

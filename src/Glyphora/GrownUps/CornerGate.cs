@@ -38,6 +38,7 @@ public sealed class CornerGate : Component, IPointerPressHandler, IPointerReleas
     {
         holding = true;
         held = 0f;
+        messageText?.Text = HoldLine;
     }
 
     public void OnPointerRelease(PointerEvent pointer)

@@ -9,7 +9,4 @@ public static class CornerText
 
     public static string Hard(CornerFigures.HardLetter hard) =>
         string.Create(CultureInfo.InvariantCulture, $"{hard.Letter.name}: {hard.Mistakes} hata, {hard.LostTries} yarım kalan deneme, {Minutes(hard.Seconds)} dk (en zor seviye {hard.HardestLevel}: {hard.HardestLevelMistakes} hata)");
-
-    public static string Stars(CornerFigures.LetterStars letter) =>
-        string.Create(CultureInfo.InvariantCulture, $"{letter.LevelsWon}/{letter.LevelCount} · {letter.Stars}★");
 }

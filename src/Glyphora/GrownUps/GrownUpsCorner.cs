@@ -25,6 +25,7 @@ public sealed class GrownUpsCorner : Component
 
     public List<CornerLetter> letters = [];
     public List<Image> letterTiles = [];
+    public List<Label> letterLevels = [];
     public List<Label> letterStars = [];
     public Label? childNameText;
     public Label? selectedText;
@@ -46,20 +47,21 @@ public sealed class GrownUpsCorner : Component
     public int selected = -1;
 
     private ChildData? child;
-
-    /// <summary>The child shown; the one playing now unless set.</summary>
-    public ChildData Child
-    {
-        get => child ??= ChildData.Current(Engine);
-        set => child = value;
-    }
+    private CornerFigures? figures;
 
     /// <summary>The figures shown now.</summary>
-    public CornerFigures? Figures { get; private set; }
+    public CornerFigures? Figures => figures;
 
     /// <summary>Where the last report was saved; empty before one was.</summary>
     [NonSerialized]
     public string reportPath = "";
+
+    /// <summary>Shows another child than the one playing now.</summary>
+    public void ShowChild(ChildData data)
+    {
+        child = data;
+        Refresh();
+    }
 
     public void SelectLetter(int index)
     {
@@ -121,7 +123,7 @@ public sealed class GrownUpsCorner : Component
     {
         Refresh();
         var today = Today;
-        var bytes = ReportPdf.Write(Figures!, Child.Name, today, childNameText?.Font?.Data);
+        var bytes = ReportPdf.Write(figures!, Child.Name, today, childNameText?.Font?.Data);
         var folder = Engine.Folders.Downloads;
         var name = PDFDownloader.SafeFileName($"glyphora-rapor-{Child.Name}-{today.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture)}.pdf");
         var path = Path.Combine(folder, name);
@@ -163,13 +165,13 @@ public sealed class GrownUpsCorner : Component
     public void Refresh()
     {
         var stored = Child.History.Read();
-        Figures = CornerFigures.From(letters, Child.Levels, stored.Records, Today);
+        var shown = figures = CornerFigures.From(letters, Child.Levels, stored.Records, Today);
         childNameText?.Text = Child.Name;
-        ShowLetters(Figures);
-        hardestText?.Text = Figures.Hardest.Count == 0
+        ShowLetters(shown);
+        hardestText?.Text = shown.Hardest.Count == 0
             ? "Kayıtlı sonuçlarda hata ya da yarım kalan deneme yok."
-            : string.Join("\n", Figures.Hardest.Select(CornerText.Hard));
-        ShowDays(Figures);
+            : string.Join("\n", shown.Hardest.Select(CornerText.Hard));
+        ShowDays(shown);
         statusText?.Text = stored switch
         {
             { Problem: { } problem } => $"Sonuç geçmişi okunamadı ({problem}); yalnızca harita ilerlemesi gösteriliyor.",
@@ -192,23 +194,30 @@ public sealed class GrownUpsCorner : Component
         }
     }
 
+    private ChildData Child => child ??= ChildData.Current(Engine);
+
     private CornerLetter? Selected => selected >= 0 && selected < letters.Count ? letters[selected] : null;
 
     private DateOnly Today => DateOnly.FromDateTime(Engine.Device.Clock.GetLocalNow().DateTime);
 
-    private void ShowLetters(CornerFigures figures)
+    private void ShowLetters(CornerFigures shown)
     {
-        for (var i = 0; i < figures.Letters.Count; i++)
+        for (var i = 0; i < shown.Letters.Count; i++)
         {
-            var letter = figures.Letters[i];
+            var letter = shown.Letters[i];
             if (i < letterTiles.Count)
             {
                 letterTiles[i].Color = i == selected ? Chosen : letter.Finished ? Finished : letter.LevelsWon > 0 ? Started : NotYet;
             }
 
+            if (i < letterLevels.Count)
+            {
+                letterLevels[i].Text = string.Create(CultureInfo.InvariantCulture, $"{letter.LevelsWon}/{letter.LevelCount}");
+            }
+
             if (i < letterStars.Count)
             {
-                letterStars[i].Text = CornerText.Stars(letter);
+                letterStars[i].Text = letter.Stars.ToString(CultureInfo.InvariantCulture);
             }
         }
 
@@ -217,12 +226,12 @@ public sealed class GrownUpsCorner : Component
             : $"Bir harf seçin. Açık seviye: {Child.Levels.Count}";
     }
 
-    private void ShowDays(CornerFigures figures)
+    private void ShowDays(CornerFigures shown)
     {
-        var most = Math.Max(60, figures.PerDay.Max(d => d.Seconds));
-        for (var i = 0; i < figures.PerDay.Count; i++)
+        var most = Math.Max(60, shown.PerDay.Max(d => d.Seconds));
+        for (var i = 0; i < shown.PerDay.Count; i++)
         {
-            var day = figures.PerDay[i];
+            var day = shown.PerDay[i];
             if (i < dayBars.Count)
             {
                 dayBars[i].FillAmount = (float)day.Seconds / most;
@@ -235,7 +244,7 @@ public sealed class GrownUpsCorner : Component
 
             if (i < dayNames.Count)
             {
-                dayNames[i].Text = day.Day.ToString("d.M", CultureInfo.InvariantCulture);
+                dayNames[i].Text = day.Day.Day.ToString(CultureInfo.InvariantCulture);
             }
         }
     }

@@ -51,25 +51,28 @@ public static class ReportPdf
         canvas.DrawText($"{childName} - ilerleme raporu", 50, 68, SKTextAlign.Left, title, white);
         canvas.DrawText(date.ToString("d MMMM yyyy", Turkish), PageWidth - 50, 66, SKTextAlign.Right, heading, white);
 
-        // Letters: a grid of six per row, each with its levels won and stars.
+        // Letters: a grid of five per row, each with its levels won and stars.
         canvas.DrawText("Harfler ve yıldızlar", 40, 124, SKTextAlign.Left, heading, ink);
-        const float cellWidth = 85.8f;
+        const int columns = 5;
+        const float cellWidth = (PageWidth - 80) / columns;
+        using var letterFont = new SKFont(face, 22);
+        using var longName = new SKFont(face, 11);
         for (var i = 0; i < figures.Letters.Count; i++)
         {
             var letter = figures.Letters[i];
-            var x = 40 + (i % 6 * cellWidth);
-            var y = 134 + (i / 6 * 50);
+            var x = 40 + (i % columns * cellWidth);
+            var y = 134 + (i / columns * 50);
             using (var cell = Fill(letter.Finished ? Leaf.WithAlpha(70) : letter.LevelsWon > 0 ? Orange.WithAlpha(50) : Faint))
             {
                 canvas.DrawRoundRect(new SKRect(x, y, x + cellWidth - 6, y + 44), 6, 6, cell);
             }
 
-            canvas.DrawText(letter.Letter.name, x + 8, y + 28, SKTextAlign.Left, title, ink);
-            canvas.DrawText($"{letter.LevelsWon}/{letter.LevelCount} seviye", x + cellWidth - 12, y + 18, SKTextAlign.Right, small, ink);
-            canvas.DrawText($"{letter.Stars}/{letter.MostStars} yıldız", x + cellWidth - 12, y + 34, SKTextAlign.Right, small, ink);
+            canvas.DrawText(letter.Letter.name, x + 8, y + 30, SKTextAlign.Left, letter.Letter.name.Length > 2 ? longName : letterFont, ink);
+            canvas.DrawText($"{letter.LevelsWon}/{letter.LevelCount} seviye", x + cellWidth - 14, y + 18, SKTextAlign.Right, small, ink);
+            canvas.DrawText($"{letter.Stars}/{letter.MostStars} yıldız", x + cellWidth - 14, y + 34, SKTextAlign.Right, small, ink);
         }
 
-        var top = 134 + ((figures.Letters.Count + 5) / 6 * 50) + 26;
+        var top = 134 + ((figures.Letters.Count + columns - 1) / columns * 50) + 26;
         canvas.DrawText("En çok zorlandığı harfler", 40, top, SKTextAlign.Left, heading, ink);
         var line = top + 20;
         if (figures.Hardest.Count == 0)

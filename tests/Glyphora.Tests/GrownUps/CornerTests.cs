@@ -128,7 +128,7 @@ public sealed class CornerTests : IDisposable
             figures.PerDay.Where(d => d.Seconds > 0).Select(d => (d.Day, d.Seconds)));
         Assert.Contains("1 bozuk kayıt", Corner.statusText!.Text, StringComparison.Ordinal);
         Assert.StartsWith("L: 5 hata, 1 yarım kalan deneme, 4 dk", Corner.hardestText!.Text, StringComparison.Ordinal);
-        Assert.Equal("3/3 · 12★", Corner.letterStars[0].Text);
+        Assert.Equal(("3/3", "12"), (Corner.letterLevels[0].Text, Corner.letterStars[0].Text));
         Assert.Equal((1f, 0.8f), (Corner.dayBars[^4].FillAmount, Corner.dayBars[^1].FillAmount));
 
         game.Tap("Main Menu/Grown-ups Corner/Card/Report");

@@ -77,9 +77,11 @@ internal sealed partial class MainScene
             var tile = SceneParts.Box(card, "Letter " + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(-802f + (i % 6 * 143f), 265f - (i / 6 * 128f)), new Vector2(135f, 120f), Faint, Panel("card"));
             var click = tile.GameObject.AddComponent<Button>();
             click.OnClick.Persistent.Add(new PersistentCall(corner, nameof(GrownUpsCorner.SelectLetter), i.ToString(CultureInfo.InvariantCulture)));
-            Label(tile, "Name", new Vector2(0f, 16f), new Vector2(130f, 76f), letters[i].name.Length > 2 ? 34f : 62f, letters[i].name);
+            Label(tile, "Name", new Vector2(0f, 18f), new Vector2(130f, 76f), letters[i].name.Length > 2 ? 34f : 62f, letters[i].name);
             corner.letterTiles.Add(tile.GetComponent<Image>()!);
-            corner.letterStars.Add(Label(tile, "Stars", new Vector2(0f, -38f), new Vector2(130f, 40f), 26f, ""));
+            corner.letterLevels.Add(Label(tile, "Levels", new Vector2(-34f, -36f), new Vector2(66f, 36f), 24f, ""));
+            Picture(tile, "Star", new Vector2(14f, -36f), 28f, "art/stars/star-on.png", Orange);
+            corner.letterStars.Add(Label(tile, "Stars", new Vector2(46f, -36f), new Vector2(44f, 36f), 24f, ""));
         }
 
         corner.selectedText = Label(card, "Selected", new Vector2(-440f, -350f), new Vector2(860f, 60f), 32f, "");
@@ -89,7 +91,7 @@ internal sealed partial class MainScene
         corner.hardestText.Wrap = true;
         corner.hardestText.Alignment = TextAnchor.UpperLeft;
 
-        Caption(card, "Days Caption", new Vector2(460f, 50f), $"Günlük oyun süresi (son {CornerFigures.Days} gün, dakika)");
+        Caption(card, "Days Caption", new Vector2(460f, 50f), $"Son {CornerFigures.Days} günün oyun süresi (dk)");
         for (var i = 0; i < CornerFigures.Days; i++)
         {
             var x = 70f + (i * 60f);
@@ -107,16 +109,16 @@ internal sealed partial class MainScene
         corner.statusText.Wrap = true;
         corner.statusText.Color = Grey;
 
-        TextButton(card, "Report", new Vector2(-720f, -430f), new Vector2(330f, 100f), "Rapor (PDF)", Orange, corner, nameof(GrownUpsCorner.SaveReport));
-        TextButton(card, "Worksheet", new Vector2(-370f, -430f), new Vector2(350f, 100f), "Çalışma sayfası", Blue, corner, nameof(GrownUpsCorner.PrintWorksheet));
-        TextButton(card, "Place", new Vector2(-10f, -430f), new Vector2(350f, 100f), "Buraya yerleştir", Purple, corner, nameof(GrownUpsCorner.PlaceOnSelected));
-        corner.onLook = content.Picture("art/buttons/vibration-on@2x.png");
-        corner.offLook = content.Picture("art/buttons/vibration-off@2x.png");
-        corner.unlockToggle = CornerToggle(card, "Unlock All", 250f, "Tüm seviyeler", corner.onLook, Pink, corner, nameof(GrownUpsCorner.ToggleUnlock));
+        TextButton(card, "Report", new Vector2(-770f, -430f), new Vector2(290f, 80f), "Rapor (PDF)", Orange, corner, nameof(GrownUpsCorner.SaveReport));
+        TextButton(card, "Worksheet", new Vector2(-430f, -430f), new Vector2(370f, 80f), "Çalışma sayfası", Blue, corner, nameof(GrownUpsCorner.PrintWorksheet));
+        TextButton(card, "Place", new Vector2(-45f, -430f), new Vector2(370f, 80f), "Buraya yerleştir", Purple, corner, nameof(GrownUpsCorner.PlaceOnSelected));
+        corner.onLook = content.Picture("art/buttons/yes@2x.png");
+        corner.offLook = content.Picture("art/buttons/no@2x.png");
+        corner.unlockToggle = CornerToggle(card, "Unlock All", 230f, "Tüm seviyeler", corner.offLook, Pink, corner, nameof(GrownUpsCorner.ToggleUnlock));
         corner.musicToggle = CornerToggle(card, "Music", 410f, "Müzik", settings.onMusic, Pink, corner, nameof(GrownUpsCorner.Music));
         corner.soundToggle = CornerToggle(card, "Sound", 530f, "Ses", settings.onSound, Blue, corner, nameof(GrownUpsCorner.Sound));
         corner.vibrationToggle = CornerToggle(card, "Vibration", 650f, "Titreşim", settings.onVibration, Leaf, corner, nameof(GrownUpsCorner.Vibration));
-        panel.close = TextButton(card, "Close", new Vector2(810f, -430f), new Vector2(170f, 100f), "Kapat", Grey, panel, nameof(MenuPanel.Close));
+        panel.close = TextButton(card, "Close", new Vector2(820f, -430f), new Vector2(160f, 80f), "Kapat", Grey, panel, nameof(MenuPanel.Close));
 
         corner.downloader = card.GameObject.AddComponent<PDFDownloader>();
         var loading = SceneParts.Fill(card, "Loading");
@@ -134,7 +136,7 @@ internal sealed partial class MainScene
     {
         var image = SceneParts.Picture(card, name, new Vector2(x, -410f), new Vector2(90f), look, fallback);
         SceneParts.Clicks(image.GameObject, target, method);
-        Label(card, name + " Caption", new Vector2(x, -475f), new Vector2(160f, 40f), 26f, caption);
+        Label(card, name + " Caption", new Vector2(x, -475f), new Vector2(240f, 40f), 26f, caption);
         return image;
     }
 }

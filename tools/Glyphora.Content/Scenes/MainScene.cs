@@ -121,9 +121,9 @@ internal sealed partial class MainScene
 
         // Drawn over the buttons that open it.
         panel.Transform.SiblingIndex = root.ChildCount - 1;
+        GrownUps(root, settings, letters);
         DeletionDialog(root);
         menu.introductionPanel = Introduction(root);
-        GrownUps(root, settings, letters);
         settings.coverPanel = Cover(root);
     }
 

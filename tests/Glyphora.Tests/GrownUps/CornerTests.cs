@@ -86,14 +86,9 @@ public sealed class CornerTests : IDisposable
     public void AThreeSecondHoldAndTheRightSumOpenTheCorner()
     {
         game.StartGame();
-        game.Tap("Main Menu/Grown-ups Button");
-        Hold(3.05, release: false);
-        game.Host.ReleasePointer();
-        game.Host.Step();
 
-        Answer(Sum(Gate.Question));
+        OpenCorner();
 
-        Assert.True(CornerShown);
         Assert.False(game.IsShown("Main Menu/Grown-ups Gate"));
         Assert.Equal(ChildData.DefaultName, Corner.childNameText!.Text);
     }

@@ -58,6 +58,35 @@ public sealed class ResultHistoryTests
     }
 
     [Fact]
+    public void PastItsLimitTheHistoryKeepsItsNewerHalf()
+    {
+        var folder = Directory.CreateTempSubdirectory("glyphora-history-").FullName;
+        try
+        {
+            var history = new ResultHistory(folder, new Log(new MemoryLogSink()));
+            var line = GameJson.Write(new LevelTransaction { level = 1, timeSpent = 5 });
+            var count = (int)(ResultHistory.MaxBytes / (line.Length + 1));
+            Directory.CreateDirectory(Path.GetDirectoryName(history.Path)!);
+            File.WriteAllLines(history.Path, Enumerable.Range(0, count).Select(i => GameJson.Write(new LevelTransaction { level = 1, episode = i })));
+
+            history.Append(new LevelTransaction { level = 7 });
+
+            // The append made count + 1 records; the newer half of them stays, the appended one last.
+            var read = history.Read();
+            var total = count + 1;
+            Assert.True(new FileInfo(history.Path).Length < ResultHistory.MaxBytes * 0.6);
+            Assert.Equal(total - (total / 2), read.Records.Count);
+            Assert.Equal(total / 2, read.Records[0].episode);
+            Assert.Equal(7, read.Records[^1].level);
+            Assert.Equal(0, read.DamagedLines);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void AHistoryThatCannotBeWrittenLosesNoQueuedResult()
     {
         using var fixture = new SessionFixture();

@@ -22,11 +22,12 @@ public static class ReportPdf
     /// <summary>The PDF's bytes. <paramref name="font"/> is a TTF (the game's own); without one the text is drawn in Skia's default face.</summary>
     public static byte[] Write(CornerFigures figures, string childName, DateOnly date, byte[]? font)
     {
-        using var typeface = font is null ? SKTypeface.Default : SKTypeface.FromData(SKData.CreateCopy(font)) ?? SKTypeface.Default;
+        // The default face is Skia's own, shared: only a face made here is disposed here.
+        using var own = font is null ? null : SKTypeface.FromData(SKData.CreateCopy(font));
         using var stream = new MemoryStream();
         using (var document = SKDocument.CreatePdf(stream, new SKDocumentPdfMetadata { Title = $"{childName} - ilerleme raporu", Creator = "Glyphora" }))
         {
-            Draw(document.BeginPage(PageWidth, PageHeight), figures, childName, date, typeface);
+            Draw(document.BeginPage(PageWidth, PageHeight), figures, childName, date, own ?? SKTypeface.Default);
             document.EndPage();
             document.Close();
         }

@@ -6,6 +6,7 @@ using Glyphora.Activities.Touch;
 using Glyphora.Activities.Draw;
 using Glyphora.Analytics;
 using Glyphora.Content;
+using Glyphora.GrownUps;
 using Glyphora.Level;
 using Glyphora.Menus;
 using Glyphora.Platform.Content;
@@ -194,5 +195,8 @@ public static class GameTypes
         types.RegisterComponent<LampDragImage>();
         types.RegisterComponent<Point>();
         types.RegisterComponent<PointManager>();
+        types.RegisterComponent<CornerGate>();
+        types.RegisterComponent<GrownUpsCorner>();
+        types.RegisterRecord<CornerLetter>();
     }
 }

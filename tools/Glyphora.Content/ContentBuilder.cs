@@ -140,12 +140,13 @@ public static class ContentBuilder
         BuildStep BaseScene(string name, string key, Action<Scene, ILevelContent> build) =>
             new(Layout.Scene(name), [Layout.Scene(name)], key, () => FileWrite.Atomic(full(Layout.Scene(name)), Encoding.UTF8.GetBytes(factories.Value!.Scene(name, build))));
 
-        List<BuildStep> scenes = [new BuildStep(Layout.Scene(MainScene.Name), MainSceneWriter.Outputs, Stamps.Key(codeKey, tableKey),
-            () => MainSceneWriter.Write(root, factories.Value!))];
-        if (plan.Letters.Count == plan.Curriculum.Letters.Count)
+        // The map shows every letter, so its scenes (and the corner's letter list) are built only with all of them.
+        var map = plan.Letters.Count == plan.Curriculum.Letters.Count ? MapPlan.From(plan.Curriculum, PlanReader.Read(options.LevelPlanPath, plan.Curriculum)) : null;
+        var cornerLetters = MainSceneWriter.CornerLetters(map);
+        List<BuildStep> scenes = [new BuildStep(Layout.Scene(MainScene.Name), MainSceneWriter.Outputs, Stamps.Key(codeKey, tableKey, JsonSerializer.Serialize(map)),
+            () => MainSceneWriter.Write(root, factories.Value!, cornerLetters))];
+        if (map is not null)
         {
-            // The map shows every letter, so its scenes are built only with all of them.
-            var map = MapPlan.From(plan.Curriculum, PlanReader.Read(options.LevelPlanPath, plan.Curriculum));
             scenes.Add(BaseScene(MapScene.Name, Stamps.Key(codeKey, tableKey, JsonSerializer.Serialize(map)), (s, c) => MapScene.Build(s, map, c)));
             scenes.Add(BaseScene(SmileScene.Name, Stamps.Key(codeKey, tableKey), SmileScene.Build));
         }

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Text;
+using Glyphora.GrownUps;
 using Glyphora.Platform.Net;
 using Glyphora.Platform.Timing;
 
@@ -20,6 +21,10 @@ public sealed partial class APIController
     public LevelTransaction? currentTransaction;
 
     private bool delivering;
+    private ResultHistory? history;
+
+    /// <summary>The results kept in the data folder for the grown-ups' corner; the queues above are what is sent.</summary>
+    public ResultHistory History => history ??= new ResultHistory(Engine.Folders.Persistent, Log);
 
     private string Ids => metaData.profileId + metaData.gameId;
 
@@ -63,6 +68,7 @@ public sealed partial class APIController
         }
 
         StoreQueues();
+        History.Append(record);
         gameLevelTransactionID.gameLevelTransactionId = null;
     }
 

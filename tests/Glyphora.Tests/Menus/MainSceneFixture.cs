@@ -3,6 +3,7 @@ using Glyphora.Analytics;
 using Glyphora.Builder.Art;
 using Glyphora.Builder.Levels;
 using Glyphora.Builder.Scenes;
+using Glyphora.GrownUps;
 using Glyphora.Level;
 using Glyphora.Menus;
 using Glyphora.Platform.Audio;
@@ -39,7 +40,7 @@ public sealed class MainSceneFixture : IDisposable
         ["ButtonClick"] = 0.1,
     };
 
-    public MainSceneFixture(string? dataFolder = null, string words = SessionFixture.Words)
+    public MainSceneFixture(string? dataFolder = null, string words = SessionFixture.Words, IReadOnlyList<CornerLetter>? letters = null)
     {
         Session = new SessionFixture(dataFolder: dataFolder, words: words);
         GameSettings.VERSION = "1.0.0";
@@ -48,7 +49,7 @@ public sealed class MainSceneFixture : IDisposable
         Directory.CreateDirectory(Path.Combine(ContentFolder, "sounds"));
         Host.Engine.Assets.Base = new DirectoryContentSource(ContentFolder);
         new GameObject(nameof(AttributionTracker), Host.Engine.Scenes.KeptScene).AddComponent<AttributionTracker>();
-        Host.Engine.Scenes.AddToBuildList(MainScene.Name, s => MainScene.Build(s, new FixtureContent(this)));
+        Host.Engine.Scenes.AddToBuildList(MainScene.Name, s => MainScene.Build(s, new FixtureContent(this), letters));
     }
 
     public SessionFixture Session { get; }

@@ -62,6 +62,9 @@ public sealed class MapFixture : IDisposable
         GameSettings.cdnUrl = ContentHost.BaseUrl + "/cdn/";
     }
 
+    /// <summary>The map of the repository's curriculum and plan.</summary>
+    internal static MapPlan RepositoryPlan => Plan.Value;
+
     public SessionFixture Session { get; }
 
     public HeadlessHost Host => Session.Host;

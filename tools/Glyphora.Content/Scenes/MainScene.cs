@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphora.Accounts;
 using Glyphora.Builder.Levels;
+using Glyphora.GrownUps;
 using Glyphora.Level;
 using Glyphora.Menus;
 using Glyphora.Platform.Core;
@@ -16,7 +17,7 @@ namespace Glyphora.Builder.Scenes;
 /// screen; and the alert and rating layers, which are kept for the whole run. Bright, large controls on the
 /// 1920×1080 canvas; every form answers Tab, Enter and Escape (<see cref="MenuPanel"/>).
 /// </summary>
-internal sealed class MainScene
+internal sealed partial class MainScene
 {
     public const string Name = "1MainScene";
 
@@ -36,10 +37,13 @@ internal sealed class MainScene
     private DeleteAccountServiceControls deletion = null!;
     private MenuPanel accountLayer = null!;
 
-    private MainScene(Scene scene, ILevelContent content)
+    private readonly IReadOnlyList<CornerLetter> letters;
+
+    private MainScene(Scene scene, ILevelContent content, IReadOnlyList<CornerLetter> letters)
     {
         this.scene = scene;
         this.content = content;
+        this.letters = letters;
     }
 
     /// <summary>The alert looks, as data assets of the base content: red for errors, green for success, yellow for saved.</summary>
@@ -54,7 +58,8 @@ internal sealed class MainScene
     public static IReadOnlyList<string> Sounds { get; } =
         [Settings.WelcomeSound, Settings.MenuMusic, IntroductionAnimation.Soundtrack, IntroductionAnimation.FinalLine, Menus.MainMenu.PlaySound, "ButtonClick"];
 
-    public static void Build(Scene scene, ILevelContent content) => new MainScene(scene, content).Build();
+    /// <summary>Builds the scene; <paramref name="letters"/> are the map's letter slots the grown-ups' corner shows (none for a build of some letters only).</summary>
+    public static void Build(Scene scene, ILevelContent content, IReadOnlyList<CornerLetter>? letters = null) => new MainScene(scene, content, letters ?? []).Build();
 
     private void Build()
     {
@@ -116,6 +121,7 @@ internal sealed class MainScene
 
         // Drawn over the buttons that open it.
         panel.Transform.SiblingIndex = root.ChildCount - 1;
+        GrownUps(root, settings, letters);
         DeletionDialog(root);
         menu.introductionPanel = Introduction(root);
         settings.coverPanel = Cover(root);

@@ -48,6 +48,18 @@ internal sealed class NameDialog
         field.Focus();
     }
 
+    /// <summary>Asks for a new child; <paramref name="added"/> runs once the store has taken one.</summary>
+    public void OpenToAdd(ProfileStore store, Action added) => Open("", (name, picture) =>
+    {
+        if (store.Add(name, picture) is null)
+        {
+            return store.IsFull ? "Daha fazla çocuk eklenemez" : "Bir ad yazınız";
+        }
+
+        added();
+        return null;
+    });
+
     private void Close() => cover.SetActive(false);
 
     private void Submit()

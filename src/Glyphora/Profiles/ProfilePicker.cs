@@ -99,22 +99,11 @@ public sealed class ProfilePicker : Component
     private void PlusCard(Vector2 at, Vector2 size)
     {
         var card = ProfileUi.Box(cards!, "Add", at, size, ProfileUi.Paper, ui.Panel("card"));
-        ProfileUi.Clicks(card.GameObject, () => adding.Open("", Add));
+        ProfileUi.Clicks(card.GameObject, () => adding.OpenToAdd(store, ShowCards));
         var plus = ProfileUi.Box(card.Transform, "Plus", new Vector2(0f, size.Y * 0.1f), new Vector2(size.X * 0.6f), ProfileUi.Leaf, ui.Panel("disc"));
         plus.RaycastTarget = false;
         ui.Text(plus.Transform, "Sign", new Vector2(0f, 10f), new Vector2(size.X * 0.6f), size.X * 0.45f, "+", Color.White);
         ui.Text(card.Transform, "Caption", new Vector2(0f, -size.Y * 0.37f), new Vector2(size.X - 30f, 80f), size.Y * 0.12f, "Ekle", ProfileUi.Grey);
-    }
-
-    private string? Add(string name, string picture)
-    {
-        if (store.Add(name, picture) is null)
-        {
-            return store.IsFull ? "Daha fazla çocuk eklenemez" : "Bir ad yazınız";
-        }
-
-        ShowCards();
-        return null;
     }
 
     private void Pick(Profile profile)

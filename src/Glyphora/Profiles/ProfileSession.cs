@@ -1,10 +1,19 @@
+using System.Numerics;
 using Glyphora.Platform.Core;
+using Glyphora.Platform.Text;
 
 namespace Glyphora.Profiles;
 
-/// <summary>The children of this data folder and the one playing, kept for the whole run.</summary>
+/// <summary>
+/// The children of this data folder and the one playing, kept for the whole run. Where two or more children play,
+/// the main menu shows whose game it is on the meadow, under everything that opens over the menu.
+/// </summary>
 public sealed class ProfileSession : Component
 {
+    public const string TagName = "Profile Tag";
+
+    private GameObject? tag;
+
     public ProfileStore Store { get; private set; } = null!;
 
     public Profile Current { get; private set; } = null!;
@@ -26,6 +35,28 @@ public sealed class ProfileSession : Component
     /// <summary>True once a child's session has started in this run; a second tap on the picker does nothing.</summary>
     public static bool Started(Engine engine) => engine.Scenes.FindFirstObjectOfType<ProfileSession>() is not null;
 
+    protected override void Update()
+    {
+        if (tag is { IsDestroyed: false } || Store.Profiles.Count < 2 || Engine.Scenes.FindObject("Main Menu/Meadow") is not { } meadow)
+        {
+            return;
+        }
+
+        var ui = new ProfileUi(Engine);
+        var box = ProfileUi.Rect(meadow.Transform.Parent!, TagName, new Vector2(250f, 90f), new Vector2(420f, 120f), Vector2.Zero);
+        box.SiblingIndex = meadow.Transform.SiblingIndex + 1;
+        var image = box.GameObject.AddComponent<Platform.UI.Image>();
+        image.Sprite = ui.Panel("pill-wide");
+        image.RaycastTarget = false;
+        ProfileUi.Picture(box, "Picture", new Vector2(-140f, 0f), 110f, ui.Art(ProfilePictures.AssetPath(Current.Picture)), ProfileUi.Blue);
+        ui.Text(box, "Name", new Vector2(50f, 0f), new Vector2(280f, 100f), 50f, Current.Name).Alignment = TextAnchor.MiddleLeft;
+        tag = box.GameObject;
+    }
+
     /// <summary>The current child's entry after a rename.</summary>
-    internal void Refresh() => Current = Store.Profiles.FirstOrDefault(p => p.Id == Current.Id) ?? Current;
+    internal void Refresh()
+    {
+        Current = Store.Profiles.FirstOrDefault(p => p.Id == Current.Id) ?? Current;
+        tag?.Destroy();
+    }
 }

@@ -7,8 +7,9 @@ using Glyphora.Platform.UI;
 namespace Glyphora.Profiles;
 
 /// <summary>
-/// The grown-ups' list of the children, over whatever is open: each child can be renamed, and removed after two
-/// questions, which removes that child's folder and nothing else. The child who is playing cannot be removed.
+/// The grown-ups' list of the children, over whatever is open: a child can be added (the only way to the second one,
+/// since one child skips the picker), renamed, and removed after two questions, which removes that child's folder and
+/// nothing else. The child who is playing cannot be removed.
 /// </summary>
 public sealed class ProfilesPanel : Component
 {
@@ -19,6 +20,8 @@ public sealed class ProfilesPanel : Component
     private Transform card = null!;
     private Transform? rows;
     private NameDialog renaming = null!;
+    private NameDialog adding = null!;
+    private Button add = null!;
     private (GameObject Cover, Label Line, Button Yes) ask;
     private (GameObject Cover, Label Line, Button Yes) askAgain;
 
@@ -49,9 +52,11 @@ public sealed class ProfilesPanel : Component
         var cover = ProfileUi.Cover(canvas, "Cover", ProfileUi.Dim);
         card = ProfileUi.Box(cover, "Card", Vector2.Zero, new Vector2(1560f, 980f), ProfileUi.Paper, ui.Panel("frame")).Transform;
         ui.Text(card, "Title", new Vector2(0f, 400f), new Vector2(1300f, 110f), 76f, "Çocuklar", ProfileUi.Orange);
-        var close = ui.TextButton(card, "Close", new Vector2(0f, -400f), new Vector2(400f, 110f), "Kapat", ProfileUi.Grey, Close);
+        add = ui.TextButton(card, "Add", new Vector2(-240f, -400f), new Vector2(400f, 110f), "Çocuk ekle", ProfileUi.Leaf, () => adding.OpenToAdd(session.Store, ShowRows));
+        var close = ui.TextButton(card, "Close", new Vector2(240f, -400f), new Vector2(400f, 110f), "Kapat", ProfileUi.Grey, Close);
         cover.GameObject.AddComponent<MenuPanel>().close = close;
         renaming = new NameDialog(ui, canvas, "Rename Dialog", "Adını değiştir", choosesPicture: false);
+        adding = new NameDialog(ui, canvas, "Add Dialog", "Yeni çocuk", choosesPicture: true);
         ask = Question(canvas, "Ask", "Çocuğu sil", "Evet");
         askAgain = Question(canvas, "Ask Again", "Emin misiniz?", "Evet, sil");
         ShowRows();
@@ -65,6 +70,7 @@ public sealed class ProfilesPanel : Component
         }
 
         rows = ProfileUi.Rect(card, "Children", Vector2.Zero, new Vector2(1500f, 700f));
+        add.Interactable = !session.Store.IsFull;
         var profiles = session.Store.Profiles;
         for (var i = 0; i < profiles.Count; i++)
         {

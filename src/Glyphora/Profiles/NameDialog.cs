@@ -67,6 +67,7 @@ internal sealed class NameDialog
         if (answer(field.Text, picture) is { } line)
         {
             problem.Text = line;
+            field.Focus();
             return;
         }
 

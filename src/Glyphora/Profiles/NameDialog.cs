@@ -30,8 +30,8 @@ internal sealed class NameDialog
 
         var bottom = choosesPicture ? -320f : -200f;
         problem = ui.Text(card, "Problem", new Vector2(0f, bottom + 110f), new Vector2(1100f, 60f), 40f, "", ProfileUi.Error);
-        var ok = ui.TextButton(card, "OK", new Vector2(-230f, bottom), new Vector2(400f, 120f), "Tamam", ProfileUi.Leaf, Submit);
-        var cancel = ui.TextButton(card, "Cancel", new Vector2(230f, bottom), new Vector2(400f, 120f), "Vazgeç", ProfileUi.Grey, Close);
+        var ok = ui.TextButton(card, "OK", new Vector2(-230f, bottom), new Vector2(400f, 120f), "Tamam", MenuColours.Leaf, Submit);
+        var cancel = ui.TextButton(card, "Cancel", new Vector2(230f, bottom), new Vector2(400f, 120f), "Vazgeç", MenuColours.Grey, Close);
         var panel = cover.AddComponent<MenuPanel>();
         panel.fields = [field];
         panel.submit = ok;
@@ -81,11 +81,11 @@ internal sealed class NameDialog
         {
             var name = ProfilePictures.Names[i];
             var at = new Vector2(-390f + (260f * i), -20f);
-            var ring = ProfileUi.Box(card, $"Ring {name}", at, new Vector2(250f), ProfileUi.Orange, ui.Panel("disc"));
+            var ring = ProfileUi.Box(card, $"Ring {name}", at, new Vector2(250f), MenuColours.Orange, ui.Panel("disc"));
             rings.Add(ring);
             var choice = ProfileUi.Box(card, $"Picture {name}", at, new Vector2(220f), Color.Clear, null);
             ProfileUi.Clicks(choice.GameObject, () => Choose(name));
-            ProfileUi.Picture(choice.Transform, "Picture", Vector2.Zero, 210f, ui.Art(ProfilePictures.AssetPath(name)), ProfileUi.Blue);
+            ProfileUi.Picture(choice.Transform, "Picture", Vector2.Zero, 210f, ui.Art(ProfilePictures.AssetPath(name)), MenuColours.Blue);
         }
     }
 
@@ -94,7 +94,7 @@ internal sealed class NameDialog
         picture = name;
         for (var i = 0; i < rings.Count; i++)
         {
-            rings[i].Color = ProfilePictures.Names[i] == name ? ProfileUi.Orange : Color.Clear;
+            rings[i].Color = ProfilePictures.Names[i] == name ? MenuColours.Orange : Color.Clear;
         }
     }
 }

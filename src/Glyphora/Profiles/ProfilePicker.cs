@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphora.Menus;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.UI;
@@ -36,7 +37,7 @@ public sealed class ProfilePicker : Component
 
         engine.Scenes.AddToBuildList(SceneName, scene =>
         {
-            new GameObject("Main Camera", scene).AddComponent<Camera>().Background = ProfileUi.Sky;
+            new GameObject("Main Camera", scene).AddComponent<Camera>().Background = MenuColours.Sky;
             var picker = new GameObject("Canvas", scene, rectTransform: true).AddComponent<ProfilePicker>();
             picker.store = store;
             picker.play = play;
@@ -48,11 +49,11 @@ public sealed class ProfilePicker : Component
     {
         ui = new ProfileUi(Engine);
         canvas = ProfileUi.Canvas(GameObject, 0);
-        ProfileUi.Cover(canvas, "Background", ProfileUi.Sky);
-        var meadow = ProfileUi.Rect(canvas, "Meadow", new Vector2(0f, 150f), new Vector2(0f, 300f), Vector2.Zero);
+        ProfileUi.Cover(canvas, "Background", MenuColours.Sky);
+        var meadow = UiLayout.Rect(canvas, "Meadow", new Vector2(0f, 150f), new Vector2(0f, 300f), Vector2.Zero);
         meadow.AnchorMax = new Vector2(1f, 0f);
-        meadow.GameObject.AddComponent<Image>().Color = ProfileUi.Leaf;
-        var title = ui.Text(canvas, "Title", new Vector2(0f, -150f), new Vector2(1400f, 180f), 120f, Title, ProfileUi.Orange);
+        meadow.GameObject.AddComponent<Image>().Color = MenuColours.Leaf;
+        var title = ui.Text(canvas, "Title", new Vector2(0f, -150f), new Vector2(1400f, 180f), 120f, Title, MenuColours.Orange);
         ((RectTransform)title.Transform).AnchorMin = ((RectTransform)title.Transform).AnchorMax = new Vector2(0.5f, 1f);
         adding = new NameDialog(ui, canvas, "Add Dialog", "Yeni çocuk", choosesPicture: true);
         ShowCards();
@@ -66,7 +67,7 @@ public sealed class ProfilePicker : Component
             cards.GameObject.Destroy();
         }
 
-        cards = ProfileUi.Rect(canvas, "Children", Vector2.Zero, new Vector2(1920f, 1080f));
+        cards = UiLayout.Rect(canvas, "Children", Vector2.Zero, new Vector2(1920f, 1080f));
         cards.SiblingIndex = 3;
         var count = store.Profiles.Count + (store.IsFull ? 0 : 1);
         var twoRows = count > 4;
@@ -92,18 +93,18 @@ public sealed class ProfilePicker : Component
     {
         var card = ProfileUi.Box(cards!, $"Child {index + 1}", at, size, Color.White, ui.Panel("card"));
         ProfileUi.Clicks(card.GameObject, () => Pick(profile));
-        ProfileUi.Picture(card.Transform, "Picture", new Vector2(0f, size.Y * 0.1f), size.X * 0.78f, ui.Art(ProfilePictures.AssetPath(profile.Picture)), ProfileUi.Blue);
+        ProfileUi.Picture(card.Transform, "Picture", new Vector2(0f, size.Y * 0.1f), size.X * 0.78f, ui.Art(ProfilePictures.AssetPath(profile.Picture)), MenuColours.Blue);
         ui.Text(card.Transform, "Name", new Vector2(0f, -size.Y * 0.37f), new Vector2(size.X - 30f, 80f), size.Y * 0.12f, profile.Name);
     }
 
     private void PlusCard(Vector2 at, Vector2 size)
     {
-        var card = ProfileUi.Box(cards!, "Add", at, size, ProfileUi.Paper, ui.Panel("card"));
+        var card = ProfileUi.Box(cards!, "Add", at, size, MenuColours.Paper, ui.Panel("card"));
         ProfileUi.Clicks(card.GameObject, () => adding.OpenToAdd(store, ShowCards));
-        var plus = ProfileUi.Box(card.Transform, "Plus", new Vector2(0f, size.Y * 0.1f), new Vector2(size.X * 0.6f), ProfileUi.Leaf, ui.Panel("disc"));
+        var plus = ProfileUi.Box(card.Transform, "Plus", new Vector2(0f, size.Y * 0.1f), new Vector2(size.X * 0.6f), MenuColours.Leaf, ui.Panel("disc"));
         plus.RaycastTarget = false;
         ui.Text(plus.Transform, "Sign", new Vector2(0f, 10f), new Vector2(size.X * 0.6f), size.X * 0.45f, "+", Color.White);
-        ui.Text(card.Transform, "Caption", new Vector2(0f, -size.Y * 0.37f), new Vector2(size.X - 30f, 80f), size.Y * 0.12f, "Ekle", ProfileUi.Grey);
+        ui.Text(card.Transform, "Caption", new Vector2(0f, -size.Y * 0.37f), new Vector2(size.X - 30f, 80f), size.Y * 0.12f, "Ekle", MenuColours.Grey);
     }
 
     private void Pick(Profile profile)

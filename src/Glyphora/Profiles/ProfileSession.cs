@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphora.Menus;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Text;
 
@@ -43,12 +44,12 @@ public sealed class ProfileSession : Component
         }
 
         var ui = new ProfileUi(Engine);
-        var box = ProfileUi.Rect(meadow.Transform.Parent!, TagName, new Vector2(250f, 90f), new Vector2(420f, 120f), Vector2.Zero);
+        var box = UiLayout.Rect(meadow.Transform.Parent!, TagName, new Vector2(250f, 90f), new Vector2(420f, 120f), Vector2.Zero);
         box.SiblingIndex = meadow.Transform.SiblingIndex + 1;
         var image = box.GameObject.AddComponent<Platform.UI.Image>();
         image.Sprite = ui.Panel("pill-wide");
         image.RaycastTarget = false;
-        ProfileUi.Picture(box, "Picture", new Vector2(-140f, 0f), 110f, ui.Art(ProfilePictures.AssetPath(Current.Picture)), ProfileUi.Blue);
+        ProfileUi.Picture(box, "Picture", new Vector2(-140f, 0f), 110f, ui.Art(ProfilePictures.AssetPath(Current.Picture)), MenuColours.Blue);
         ui.Text(box, "Name", new Vector2(50f, 0f), new Vector2(280f, 100f), 50f, Current.Name).Alignment = TextAnchor.MiddleLeft;
         tag = box.GameObject;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphora.Menus;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Text;
@@ -12,15 +13,6 @@ namespace Glyphora.Profiles;
 /// </summary>
 internal sealed class ProfileUi(Engine engine)
 {
-    public static readonly Color Sky = new(0.55f, 0.8f, 0.95f);
-    public static readonly Color Leaf = new(0.32f, 0.81f, 0.4f);
-    public static readonly Color Orange = new(1f, 0.57f, 0.17f);
-    public static readonly Color Blue = new(0.2f, 0.6f, 0.94f);
-    public static readonly Color Pink = new(0.94f, 0.4f, 0.58f);
-    public static readonly Color Grey = new(0.55f, 0.58f, 0.65f);
-    public static readonly Color Ink = new(0.15f, 0.2f, 0.35f);
-    public static readonly Color Paper = new(1f, 0.97f, 0.88f);
-    public static readonly Color Dim = new(0.1f, 0.13f, 0.25f, 0.55f);
     public static readonly Color Error = new(0.85f, 0.15f, 0.2f);
 
     private readonly Font? font = Load<Font>(engine, "fonts/level.ttf");
@@ -32,26 +24,14 @@ internal sealed class ProfileUi(Engine engine)
     /// <summary>A screen canvas over everything with a lower <paramref name="order"/>.</summary>
     public static Transform Canvas(GameObject obj, int order)
     {
-        obj.AddComponent<Canvas>().SortOrder = order;
-        var scaler = obj.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920f, 1080f);
-        scaler.ScreenMatch = ScreenMatchMode.Expand;
+        UiLayout.Canvas(obj).SortOrder = order;
         return obj.Transform;
-    }
-
-    public static RectTransform Rect(Transform parent, string name, Vector2 at, Vector2 size, Vector2? anchor = null)
-    {
-        var rect = (RectTransform)new GameObject(name, parent, rectTransform: true).Transform;
-        rect.AnchorMin = rect.AnchorMax = anchor ?? new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = at;
-        rect.SizeDelta = size;
-        return rect;
     }
 
     /// <summary>A box over the whole parent; it takes the taps that would reach what lies under it.</summary>
     public static RectTransform Cover(Transform parent, string name, Color color)
     {
-        var rect = Rect(parent, name, Vector2.Zero, Vector2.Zero);
+        var rect = UiLayout.Rect(parent, name, Vector2.Zero, Vector2.Zero);
         rect.AnchorMin = Vector2.Zero;
         rect.AnchorMax = Vector2.One;
         rect.GameObject.AddComponent<Image>().Color = color;
@@ -60,7 +40,7 @@ internal sealed class ProfileUi(Engine engine)
 
     public static Image Box(Transform parent, string name, Vector2 at, Vector2 size, Color color, Sprite? shape)
     {
-        var image = Rect(parent, name, at, size).GameObject.AddComponent<Image>();
+        var image = UiLayout.Rect(parent, name, at, size).GameObject.AddComponent<Image>();
         image.Color = color;
         image.Sprite = shape;
         return image;
@@ -78,10 +58,10 @@ internal sealed class ProfileUi(Engine engine)
     /// <summary>Text as typed: a child's name is never read as markup.</summary>
     public Label Text(Transform parent, string name, Vector2 at, Vector2 size, float fontSize, string text, Color? color = null)
     {
-        var label = Rect(parent, name, at, size).GameObject.AddComponent<Label>();
+        var label = UiLayout.Rect(parent, name, at, size).GameObject.AddComponent<Label>();
         label.Font = font;
         label.FontSize = fontSize;
-        label.Color = color ?? Ink;
+        label.Color = color ?? MenuColours.Ink;
         label.Alignment = TextAnchor.MiddleCenter;
         label.RichText = false;
         label.RaycastTarget = false;
@@ -107,9 +87,9 @@ internal sealed class ProfileUi(Engine engine)
     /// <summary>A dialog card on a dimmed cover, with its title; the cover is returned, inactive until opened.</summary>
     public (GameObject Cover, Transform Card) Dialog(Transform parent, string name, Vector2 size, string title)
     {
-        var cover = Cover(parent, name, Dim);
-        var card = Box(cover, "Card", Vector2.Zero, size, Paper, Panel("frame")).Transform;
-        Text(card, "Title", new Vector2(0f, (size.Y / 2f) - 90f), new Vector2(size.X - 120f, 110f), 76f, title, Orange);
+        var cover = Cover(parent, name, MenuColours.Dim);
+        var card = Box(cover, "Card", Vector2.Zero, size, MenuColours.Paper, Panel("frame")).Transform;
+        Text(card, "Title", new Vector2(0f, (size.Y / 2f) - 90f), new Vector2(size.X - 120f, 110f), 76f, title, MenuColours.Orange);
         cover.GameObject.SetActive(false);
         return (cover.GameObject, card);
     }
@@ -118,9 +98,9 @@ internal sealed class ProfileUi(Engine engine)
     public InputField NameField(Transform parent, string name, Vector2 at, float width)
     {
         var box = Box(parent, name, at, new Vector2(width, 110f), Color.White, Panel("pill-wide"));
-        var area = Rect(box.Transform, "Field", Vector2.Zero, new Vector2(width - 90f, 100f));
+        var area = UiLayout.Rect(box.Transform, "Field", Vector2.Zero, new Vector2(width - 90f, 100f));
         area.GameObject.AddComponent<Image>().Color = Color.Clear;
-        var hint = Text(area, "Placeholder", Vector2.Zero, new Vector2(width - 90f, 100f), 46f, "Adı", Grey);
+        var hint = Text(area, "Placeholder", Vector2.Zero, new Vector2(width - 90f, 100f), 46f, "Adı", MenuColours.Grey);
         hint.Alignment = TextAnchor.MiddleLeft;
         var shown = Text(area, "Text", Vector2.Zero, new Vector2(width - 90f, 100f), 50f, "");
         shown.Alignment = TextAnchor.MiddleLeft;

@@ -49,11 +49,11 @@ public sealed class ProfilesPanel : Component
     {
         ui = new ProfileUi(Engine);
         var canvas = ProfileUi.Canvas(GameObject, SortOrder);
-        var cover = ProfileUi.Cover(canvas, "Cover", ProfileUi.Dim);
-        card = ProfileUi.Box(cover, "Card", Vector2.Zero, new Vector2(1560f, 980f), ProfileUi.Paper, ui.Panel("frame")).Transform;
-        ui.Text(card, "Title", new Vector2(0f, 400f), new Vector2(1300f, 110f), 76f, "Çocuklar", ProfileUi.Orange);
-        add = ui.TextButton(card, "Add", new Vector2(-240f, -400f), new Vector2(400f, 110f), "Çocuk ekle", ProfileUi.Leaf, () => adding.OpenToAdd(session.Store, ShowRows));
-        var close = ui.TextButton(card, "Close", new Vector2(240f, -400f), new Vector2(400f, 110f), "Kapat", ProfileUi.Grey, Close);
+        var cover = ProfileUi.Cover(canvas, "Cover", MenuColours.Dim);
+        card = ProfileUi.Box(cover, "Card", Vector2.Zero, new Vector2(1560f, 980f), MenuColours.Paper, ui.Panel("frame")).Transform;
+        ui.Text(card, "Title", new Vector2(0f, 400f), new Vector2(1300f, 110f), 76f, "Çocuklar", MenuColours.Orange);
+        add = ui.TextButton(card, "Add", new Vector2(-240f, -400f), new Vector2(400f, 110f), "Çocuk ekle", MenuColours.Leaf, () => adding.OpenToAdd(session.Store, ShowRows));
+        var close = ui.TextButton(card, "Close", new Vector2(240f, -400f), new Vector2(400f, 110f), "Kapat", MenuColours.Grey, Close);
         cover.GameObject.AddComponent<MenuPanel>().close = close;
         renaming = new NameDialog(ui, canvas, "Rename Dialog", "Adını değiştir", choosesPicture: false);
         adding = new NameDialog(ui, canvas, "Add Dialog", "Yeni çocuk", choosesPicture: true);
@@ -69,7 +69,7 @@ public sealed class ProfilesPanel : Component
             rows.GameObject.Destroy();
         }
 
-        rows = ProfileUi.Rect(card, "Children", Vector2.Zero, new Vector2(1500f, 700f));
+        rows = UiLayout.Rect(card, "Children", Vector2.Zero, new Vector2(1500f, 700f));
         add.Interactable = !session.Store.IsFull;
         var profiles = session.Store.Profiles;
         for (var i = 0; i < profiles.Count; i++)
@@ -80,13 +80,13 @@ public sealed class ProfilesPanel : Component
 
     private void Row(Profile profile, int index, Vector2 at)
     {
-        var row = ProfileUi.Rect(rows!, $"Child {index + 1}", at, new Vector2(1400f, 100f));
-        ProfileUi.Picture(row, "Picture", new Vector2(-640f, 0f), 96f, ui.Art(ProfilePictures.AssetPath(profile.Picture)), ProfileUi.Blue);
+        var row = UiLayout.Rect(rows!, $"Child {index + 1}", at, new Vector2(1400f, 100f));
+        ProfileUi.Picture(row, "Picture", new Vector2(-640f, 0f), 96f, ui.Art(ProfilePictures.AssetPath(profile.Picture)), MenuColours.Blue);
         var playing = profile.Id == session.Current.Id;
         var name = ui.Text(row, "Name", new Vector2(-270f, 0f), new Vector2(600f, 90f), 50f, playing ? $"{profile.Name} (oynuyor)" : profile.Name);
         name.Alignment = TextAnchor.MiddleLeft;
-        ui.TextButton(row, "Rename", new Vector2(270f, 0f), new Vector2(400f, 96f), "Adını değiştir", ProfileUi.Blue, () => renaming.Open(profile.Name, (typed, _) => Rename(profile, typed)));
-        var remove = ui.TextButton(row, "Remove", new Vector2(590f, 0f), new Vector2(200f, 96f), "Sil", playing ? ProfileUi.Grey : ProfileUi.Pink, () => Ask(profile));
+        ui.TextButton(row, "Rename", new Vector2(270f, 0f), new Vector2(400f, 96f), "Adını değiştir", MenuColours.Blue, () => renaming.Open(profile.Name, (typed, _) => Rename(profile, typed)));
+        var remove = ui.TextButton(row, "Remove", new Vector2(590f, 0f), new Vector2(200f, 96f), "Sil", playing ? MenuColours.Grey : MenuColours.Pink, () => Ask(profile));
         remove.Interactable = !playing;
     }
 
@@ -138,8 +138,8 @@ public sealed class ProfilesPanel : Component
         var (cover, dialog) = ui.Dialog(canvas, name, new Vector2(1300f, 620f), title);
         var line = ui.Text(dialog, "Line", new Vector2(0f, 40f), new Vector2(1100f, 200f), 50f, "");
         line.Wrap = true;
-        var yes = ui.TextButton(dialog, "Yes", new Vector2(-230f, -200f), new Vector2(400f, 120f), yesText, ProfileUi.Pink, () => { });
-        var no = ui.TextButton(dialog, "No", new Vector2(230f, -200f), new Vector2(400f, 120f), "Vazgeç", ProfileUi.Grey, () => cover.SetActive(false));
+        var yes = ui.TextButton(dialog, "Yes", new Vector2(-230f, -200f), new Vector2(400f, 120f), yesText, MenuColours.Pink, () => { });
+        var no = ui.TextButton(dialog, "No", new Vector2(230f, -200f), new Vector2(400f, 120f), "Vazgeç", MenuColours.Grey, () => cover.SetActive(false));
         var keys = cover.AddComponent<MenuPanel>();
         keys.submit = yes;
         keys.close = no;

@@ -10,6 +10,7 @@ using Glyphora.Level;
 using Glyphora.Menus;
 using Glyphora.Platform.Content;
 using Glyphora.Platform.Rendering;
+using Glyphora.Profiles;
 using Glyphora.Session;
 
 namespace Glyphora;
@@ -194,5 +195,8 @@ public static class GameTypes
         types.RegisterComponent<LampDragImage>();
         types.RegisterComponent<Point>();
         types.RegisterComponent<PointManager>();
+        types.RegisterComponent<ProfilePicker>();
+        types.RegisterComponent<ProfileSession>();
+        types.RegisterComponent<ProfilesPanel>();
     }
 }

@@ -71,13 +71,13 @@ public sealed class ProfilePicker : Component
         cards.SiblingIndex = 3;
         var count = store.Profiles.Count + (store.IsFull ? 0 : 1);
         var twoRows = count > 4;
-        var size = twoRows ? new Vector2(320f, 380f) : new Vector2(380f, 460f);
+        var size = twoRows ? new Vector2(300f, 350f) : new Vector2(380f, 460f);
         for (var i = 0; i < count; i++)
         {
             var row = twoRows && i >= 4 ? 1 : 0;
             var inRow = twoRows ? (row == 0 ? 4 : count - 4) : count;
             var column = i - (row * 4);
-            var at = new Vector2((column - ((inRow - 1) / 2f)) * (size.X + 60f), twoRows ? 130f - (row * 420f) : -60f);
+            var at = new Vector2((column - ((inRow - 1) / 2f)) * (size.X + 60f), twoRows ? 110f - (row * 400f) : -60f);
             if (i < store.Profiles.Count)
             {
                 Card(store.Profiles[i], i, at, size);
@@ -94,7 +94,7 @@ public sealed class ProfilePicker : Component
         var card = ProfileUi.Box(cards!, $"Child {index + 1}", at, size, Color.White, ui.Panel("card"));
         ProfileUi.Clicks(card.GameObject, () => Pick(profile));
         ProfileUi.Picture(card.Transform, "Picture", new Vector2(0f, size.Y * 0.1f), size.X * 0.78f, ui.Art(ProfilePictures.AssetPath(profile.Picture)), MenuColours.Blue);
-        ui.Text(card.Transform, "Name", new Vector2(0f, -size.Y * 0.37f), new Vector2(size.X - 30f, 80f), size.Y * 0.12f, profile.Name);
+        ui.Name(card.Transform, new Vector2(0f, -size.Y * 0.37f), new Vector2(size.X - 40f, 80f), size.Y * 0.12f, profile.Name);
     }
 
     private void PlusCard(Vector2 at, Vector2 size)

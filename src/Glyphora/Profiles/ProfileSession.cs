@@ -50,7 +50,7 @@ public sealed class ProfileSession : Component
         image.Sprite = ui.Panel("pill-wide");
         image.RaycastTarget = false;
         ProfileUi.Picture(box, "Picture", new Vector2(-140f, 0f), 110f, ui.Art(ProfilePictures.AssetPath(Current.Picture)), MenuColours.Blue);
-        ui.Text(box, "Name", new Vector2(50f, 0f), new Vector2(280f, 100f), 50f, Current.Name).Alignment = TextAnchor.MiddleLeft;
+        ui.Name(box, new Vector2(50f, 0f), new Vector2(260f, 100f), 50f, Current.Name).Alignment = TextAnchor.MiddleLeft;
         tag = box.GameObject;
     }
 

@@ -237,33 +237,51 @@ public sealed class ProfileStore
     private static string? Damage(string folder, out string name, out string picture)
     {
         name = picture = "";
+        var record = ReadJson(Path.Combine(folder, NameFile), $"its name file {NameFile}", out var problem);
+        if (record is not { } root)
+        {
+            return problem;
+        }
+
+        name = CleanName(Member(root, "name"));
+        picture = Member(root, "picture") ?? ProfilePictures.Names[0];
+        if (name.Length == 0)
+        {
+            return $"its name file {NameFile} holds no name";
+        }
+
+        var prefs = Path.Combine(folder, "prefs.json");
+        if (File.Exists(prefs) && ReadJson(prefs, "its preferences file prefs.json", out problem)?.ValueKind is not JsonValueKind.Object)
+        {
+            return problem ?? "its preferences file prefs.json is not a JSON object";
+        }
+
+        return null;
+    }
+
+    // The JSON in the file, or null with why it cannot be had.
+    private static JsonElement? ReadJson(string path, string what, out string? problem)
+    {
+        problem = null;
         try
         {
-            var file = JsonSerializer.Deserialize<NameRecord>(File.ReadAllText(Path.Combine(folder, NameFile)));
-            name = CleanName(file?.name);
-            picture = file?.picture ?? ProfilePictures.Names[0];
-            if (name.Length == 0)
-            {
-                return "its name file holds no name";
-            }
-
-            var prefs = Path.Combine(folder, "prefs.json");
-            if (File.Exists(prefs))
-            {
-                using var document = JsonDocument.Parse(File.ReadAllText(prefs));
-                if (document.RootElement.ValueKind != JsonValueKind.Object)
-                {
-                    return "its preferences are not a JSON object";
-                }
-            }
-
-            return null;
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            return document.RootElement.Clone();
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException e)
         {
-            return e is JsonException ? $"a file that is not JSON ({e.Message})" : $"a file that cannot be read ({e.Message})";
+            problem = $"{what} is not JSON ({e.Message})";
         }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"{what} cannot be read ({e.Message})";
+        }
+
+        return null;
     }
+
+    private static string? Member(JsonElement root, string name) =>
+        root.ValueKind == JsonValueKind.Object && root.TryGetProperty(name, out var value) && value.ValueKind == JsonValueKind.String ? value.GetString() : null;
 
     private void SetAside(string folder, string id, string problem)
     {
@@ -295,5 +313,6 @@ public sealed class ProfileStore
 
     private static int Number(string id) => int.Parse(id[IdPrefix.Length..], CultureInfo.InvariantCulture);
 
-    private sealed record NameRecord(string? name, string? picture);
+    // What the name file holds.
+    private sealed record NameRecord(string name, string picture);
 }

@@ -69,6 +69,19 @@ internal sealed class ProfileUi(Engine engine)
         return label;
     }
 
+    /// <summary>A child's name on one line, its type made smaller where a long name would not fit the width.</summary>
+    public Label Name(Transform parent, Vector2 at, Vector2 size, float fontSize, string name)
+    {
+        var label = Text(parent, "Name", at, size, fontSize, name);
+        label.Wrap = false;
+        if (label.PreferredWidth > size.X)
+        {
+            label.FontSize = fontSize * size.X / label.PreferredWidth;
+        }
+
+        return label;
+    }
+
     public Button TextButton(Transform parent, string name, Vector2 at, Vector2 size, string text, Color colour, Action click)
     {
         var box = Box(parent, name, at, size, colour, Panel("pill-wide"));

@@ -83,8 +83,7 @@ public sealed class ProfilesPanel : Component
         var row = UiLayout.Rect(rows!, $"Child {index + 1}", at, new Vector2(1400f, 100f));
         ProfileUi.Picture(row, "Picture", new Vector2(-640f, 0f), 96f, ui.Art(ProfilePictures.AssetPath(profile.Picture)), MenuColours.Blue);
         var playing = profile.Id == session.Current.Id;
-        var name = ui.Text(row, "Name", new Vector2(-270f, 0f), new Vector2(600f, 90f), 50f, playing ? $"{profile.Name} (oynuyor)" : profile.Name);
-        name.Alignment = TextAnchor.MiddleLeft;
+        ui.Name(row, new Vector2(-270f, 0f), new Vector2(600f, 90f), 50f, playing ? $"{profile.Name} (oynuyor)" : profile.Name).Alignment = TextAnchor.MiddleLeft;
         ui.TextButton(row, "Rename", new Vector2(270f, 0f), new Vector2(400f, 96f), "Adını değiştir", MenuColours.Blue, () => renaming.Open(profile.Name, (typed, _) => Rename(profile, typed)));
         var remove = ui.TextButton(row, "Remove", new Vector2(590f, 0f), new Vector2(200f, 96f), "Sil", playing ? MenuColours.Grey : MenuColours.Pink, () => Ask(profile));
         remove.Interactable = !playing;

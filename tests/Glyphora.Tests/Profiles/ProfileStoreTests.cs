@@ -105,11 +105,12 @@ public sealed class ProfileStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData(ProfileStore.NameFile, "{not json", "a file that is not JSON")]
-    [InlineData(ProfileStore.NameFile, """{"name":"  "}""", "its name file holds no name")]
-    [InlineData("prefs.json", "\u0000\u0001garbage", "a file that is not JSON")]
-    [InlineData("prefs.json", "[1, 2]", "its preferences are not a JSON object")]
-    [InlineData("elsewhere.txt", "no name file at all", "a file that cannot be read")]
+    [InlineData(ProfileStore.NameFile, "{not json", "its name file profile.json is not JSON (")]
+    [InlineData(ProfileStore.NameFile, """{"name":"  "}""", "its name file profile.json holds no name")]
+    [InlineData(ProfileStore.NameFile, """{"name":7}""", "its name file profile.json holds no name")]
+    [InlineData("prefs.json", "\u0000\u0001garbage", "its preferences file prefs.json is not JSON (")]
+    [InlineData("prefs.json", "[1, 2]", "its preferences file prefs.json is not a JSON object")]
+    [InlineData("elsewhere.txt", "no name file at all", "its name file profile.json cannot be read (")]
     public void ADamagedProfileIsSetAsideAndTheOthersPlayOn(string file, string text, string why)
     {
         var store = ProfileStore.Open(root, log);
@@ -130,7 +131,7 @@ public sealed class ProfileStoreTests : IDisposable
         Assert.Equal("ben's", File.ReadAllText(Path.Combine(aside, "device-id")));
         Assert.False(Directory.Exists(ben.Folder));
         var warning = Assert.Single(lines.Entries, e => e.Level == LogLevel.Warning);
-        Assert.Contains($"Profile folder profiles/{ben.Id} is damaged ({why}", warning.Text, StringComparison.Ordinal);
+        Assert.True(warning.Text.Contains($"Profile folder profiles/{ben.Id} is damaged ({why}", StringComparison.Ordinal), warning.Text);
         Assert.Contains($"set aside in {ProfileStore.SetAsideFolderName}/{ben.Id}", warning.Text, StringComparison.Ordinal);
     }
 

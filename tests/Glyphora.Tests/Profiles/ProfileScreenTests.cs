@@ -6,6 +6,7 @@ using Glyphora.Platform.Logging;
 using Glyphora.Platform.UI;
 using Glyphora.Profiles;
 using Glyphora.Session;
+using Glyphora.Tests.Menus;
 
 namespace Glyphora.Tests.Profiles;
 
@@ -136,6 +137,25 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.Equal("a/b", run.Host.Engine.Scenes.FindFirstObjectOfType<ProfileSession>()!.Current.Name);
         Assert.Equal("a/b", ProfileStore.Open(root, run.Host.Engine.Log).Profiles[1].Name);
         Assert.True(File.Exists(Path.Combine(root, "profiles", "child-2", "device-id")));
+    }
+
+    [Theory]
+    [InlineData(1, null)]
+    [InlineData(2, "Ben")]
+    public void TheMainMenuSaysWhoseGameItIsWhereTwoOrMoreChildrenPlay(int children, string? shown)
+    {
+        using var game = new MainSceneFixture(dataFolder: root);
+        var store = ProfileStore.Open(root, game.Host.Engine.Log);
+        if (children == 2)
+        {
+            store.Add("Ben", "rupi");
+        }
+
+        ProfileSession.Start(game.Host.Engine, store, store.Profiles[^1]);
+        game.StartGame();
+        game.Host.Step(2);
+
+        Assert.Equal(shown, game.Host.Engine.Scenes.FindObject($"Main Menu/{ProfileSession.TagName}/Name")?.GetComponent<Label>()!.Text);
     }
 
     [Fact]

@@ -12,6 +12,7 @@ using Glyphora.Platform.Hosting;
 using Glyphora.Platform.Logging;
 using Glyphora.Platform.Scripting;
 using Glyphora.Platform.Storage;
+using Glyphora.Profiles;
 using Glyphora.Server.Hosting;
 using Glyphora.Session;
 
@@ -69,11 +70,16 @@ public static class Program
         using var file = new FileLogSink(folders.LogFile);
         var log = new Log(new ConsoleLogSink(), file) { MinimumLevel = command.LogLevel };
         var build = ContentBuild(command);
+        if (OpenProfiles(folders, log) is not { } profiles)
+        {
+            return 1;
+        }
+
         using var probe = command.ServicesUrl is { } url ? new ServicesProbe(new Uri(url), log) : null;
         var services = UseServices(command, folders, build, log);
         try
         {
-            return Play(command, folders, build, services, probe, stop, log);
+            return Play(command, folders, build, profiles, services, probe, stop, log);
         }
         finally
         {
@@ -82,7 +88,7 @@ public static class Program
     }
 
     // The exit code: 1 when a step script failed, else 0.
-    private static int Play(CommandLine command, DataFolders folders, string build, LocalServices? services, ServicesProbe? probe, StopSignal stop, Log log)
+    private static int Play(CommandLine command, DataFolders folders, string build, ProfileStore profiles, LocalServices? services, ServicesProbe? probe, StopSignal stop, Log log)
     {
         var host = new DesktopHost(command.Window, folders, log);
         using var video = new FfmpegVideoBackend(log);
@@ -94,34 +100,55 @@ public static class Program
         host.Run(
             engine =>
             {
-                // First: installing the game forgets any controller made before it.
-                var session = InstallGame(engine, build, log);
-                if (command.HostChannel)
-                {
-                    // The session's receiver, kept across loads so the host can reach it from any scene.
-                    new GameObject(nameof(FlutterCommunication), engine.Scenes.KeptScene).AddComponent<FlutterCommunication>();
-                    HostChannel.Start(Console.In, engine.Device, log);
-                }
-
-                // The local services are this machine's, so they can always be reached; remote ones when they answer.
-                engine.Web.Reachability = probe is null ? () => true : () => probe.Reachable;
-                var attribution = StartAnalytics(engine, command, log);
+                engine.Assets.Base = new DirectoryContentSource(Path.Combine(build, "base"));
                 var hasMainScene = BaseScenes.Add(engine, Path.Combine(build, "base"), log);
                 SampleScenes.Add(engine, command.VideoPath);
-                var first = command.Scene ?? (hasMainScene ? BaseScenes.MainScene : SampleScenes.TestScene);
-                if (first != BaseScenes.MainScene)
-                {
-                    // The start scene's start-up does this; any other first scene is a guest session on this device.
-                    attribution.StartTracking();
-                    session.ReadyGame(GameSettings.deviceID, GameSettings.deviceID, "nonlogin");
-                }
-
-                OpenFirstScene(engine, session, command, first, build, services);
+                ProfilePicker.Choose(engine, profiles, () => StartGame(engine, command, build, hasMainScene, services, probe, log));
             },
             audio: clock => RaylibAudioBackend.Create(clock, log),
             video: video,
             stop: stop);
         return host.ScriptResult is { Status: ScriptStatus.Failed } ? 1 : 0;
+    }
+
+    // Once the child who plays is known: the game, the trackers and the first scene, on that child's data folder.
+    private static void StartGame(Engine engine, CommandLine command, string build, bool hasMainScene, LocalServices? services, ServicesProbe? probe, Log log)
+    {
+        // First: installing the game forgets any controller made before it.
+        var session = InstallGame(engine, build, log);
+        if (command.HostChannel)
+        {
+            // The session's receiver, kept across loads so the host can reach it from any scene.
+            new GameObject(nameof(FlutterCommunication), engine.Scenes.KeptScene).AddComponent<FlutterCommunication>();
+            HostChannel.Start(Console.In, engine.Device, log);
+        }
+
+        // The local services are this machine's, so they can always be reached; remote ones when they answer.
+        engine.Web.Reachability = probe is null ? () => true : () => probe.Reachable;
+        var attribution = StartAnalytics(engine, command, log);
+        var first = command.Scene ?? (hasMainScene ? BaseScenes.MainScene : SampleScenes.TestScene);
+        if (first != BaseScenes.MainScene)
+        {
+            // The start scene's start-up does this; any other first scene is a guest session on this device.
+            attribution.StartTracking();
+            session.ReadyGame(GameSettings.deviceID, GameSettings.deviceID, "nonlogin");
+        }
+
+        OpenFirstScene(engine, session, command, first, build, services);
+    }
+
+    // The children of the data folder, the layout before profiles moved into the first one; null, with one error line, when the folder cannot be used.
+    private static ProfileStore? OpenProfiles(DataFolders folders, Log log)
+    {
+        try
+        {
+            return ProfileStore.Open(folders.Persistent, log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The children's folders in {folders.Persistent} cannot be read or made ({e.Message})");
+            return null;
+        }
     }
 
     // Made before the run, so a path whose folder cannot be made fails now rather than after the run.
@@ -172,11 +199,10 @@ public static class Program
         return attribution;
     }
 
-    // The game on the built base content; the session is not started yet.
+    // The game on the built base content (already the engine's base); the session is not started yet.
     private static APIController InstallGame(Engine engine, string build, Log log)
     {
         var content = Path.Combine(build, "base");
-        engine.Assets.Base = new DirectoryContentSource(content);
         var words = File.Exists(Path.Combine(content, WordsFile)) ? engine.Assets.Load<TextAsset>(WordsFile) : null;
         if (words is null)
         {

@@ -11,6 +11,7 @@ using Glyphora.Level;
 using Glyphora.Menus;
 using Glyphora.Platform.Content;
 using Glyphora.Platform.Rendering;
+using Glyphora.Profiles;
 using Glyphora.Session;
 
 namespace Glyphora;
@@ -198,5 +199,8 @@ public static class GameTypes
         types.RegisterComponent<CornerGate>();
         types.RegisterComponent<GrownUpsCorner>();
         types.RegisterRecord<CornerLetter>();
+        types.RegisterComponent<ProfilePicker>();
+        types.RegisterComponent<ProfileSession>();
+        types.RegisterComponent<ProfilesPanel>();
     }
 }

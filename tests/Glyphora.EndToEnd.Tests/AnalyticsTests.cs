@@ -51,7 +51,7 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     private static List<(string Service, string Name)> Events(string data) =>
-        [.. File.ReadAllLines(Path.Combine(data, "analytics", "events.jsonl"))
+        [.. File.ReadAllLines(Path.Combine(data, "profiles", "child-1", "analytics", "events.jsonl"))
             .Select(line => JsonDocument.Parse(line).RootElement)
             .Where(e => e.GetProperty("kind").GetString() == "event")
             .Select(e => (e.GetProperty("service").GetString()!, e.GetProperty("name").GetString()!))];

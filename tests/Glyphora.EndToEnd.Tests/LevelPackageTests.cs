@@ -57,7 +57,7 @@ public sealed class LevelPackageTests(BuiltLetters content) : IDisposable
 
         Assert.True(run.ExitCode == 0, run.Output);
         Assert.Matches(@"Script passed: \d+ steps", run.Output);
-        using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "profiles", "child-1", "prefs.json")));
         using var envelope = JsonDocument.Parse(preferences.RootElement.GetProperty("string").GetProperty("velmora_glyphora_data").GetString()!);
         using var record = JsonDocument.Parse(envelope.RootElement.GetProperty("saveData").GetString()!);
         var first = record.RootElement.GetProperty("levels")[0];

@@ -96,7 +96,7 @@ public sealed partial class ShutdownTests : IDisposable
         using var client = new TcpClient();
         var refused = Assert.Throws<SocketException>(() => client.Connect("127.0.0.1", port));
         Assert.Equal(SocketError.ConnectionRefused, refused.SocketErrorCode);
-        var launches = File.ReadAllLines(Path.Combine(Data, "analytics", "events.jsonl"))
+        var launches = File.ReadAllLines(Path.Combine(Data, "profiles", "child-1", "analytics", "events.jsonl"))
             .Count(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString() == "app_launched");
         Assert.Equal(3, launches);
     }

@@ -41,10 +41,10 @@ public sealed class Engine
         Packages = new PackageList(log);
         Assets = new AssetStore(log, Types, Packages);
         Preferences = new PreferenceStore(folders.PreferencesFile, log);
-        SecureStore = new SecureStore(folders.Persistent, log);
+        SecureStore = new SecureStore(folders.Profile, log);
         Audio = new AudioSystem(audio ?? new NullAudioBackend(Time), Time, log);
         Video = video ?? new NullVideoBackend();
-        Device = new DeviceServices(device ?? new MemoryDeviceBackend(), log, folders.Persistent);
+        Device = new DeviceServices(device ?? new MemoryDeviceBackend(), log, folders.Profile);
         Web = new WebClient(log, http);
     }
 
@@ -53,7 +53,7 @@ public sealed class Engine
 
     public Log Log { get; }
 
-    public DataFolders Folders { get; }
+    public DataFolders Folders { get; private set; }
 
     /// <summary>The engine's one random source; seeded in tests so shakes and shuffles repeat.</summary>
     public Random Random { get; }
@@ -83,9 +83,9 @@ public sealed class Engine
     /// <summary>Assets by content path, from the open packages and the base content.</summary>
     public AssetStore Assets { get; }
 
-    public PreferenceStore Preferences { get; }
+    public PreferenceStore Preferences { get; private set; }
 
-    public SecureStore SecureStore { get; }
+    public SecureStore SecureStore { get; private set; }
 
     /// <summary>Audio channels, master volume and mute, over the audio backend.</summary>
     public AudioSystem Audio { get; }
@@ -101,6 +101,19 @@ public sealed class Engine
 
     /// <summary>Open content packages, and the opens in progress.</summary>
     public PackageList Packages { get; }
+
+    /// <summary>
+    /// Makes <paramref name="folder"/> the playing child's own data folder: the preferences, secure values and device
+    /// identifier are read from there from now on, after what changed in the previous ones is saved.
+    /// </summary>
+    public void UseProfileFolder(string folder)
+    {
+        Preferences.Save();
+        Folders = Folders.ForProfile(Path.GetFullPath(folder));
+        Preferences = new PreferenceStore(Folders.PreferencesFile, Log);
+        SecureStore = new SecureStore(Folders.Profile, Log);
+        Device.UseDataFolder(Folders.Profile);
+    }
 
     internal ObjectLifecycle Lifecycle { get; }
 

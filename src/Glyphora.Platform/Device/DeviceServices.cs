@@ -16,6 +16,7 @@ public sealed class DeviceServices(IDeviceBackend backend, Log log, string dataF
     private const string DeviceIdFile = "device-id";
 
     private readonly ConcurrentQueue<(string Object, string Method, string Payload)> hostMessages = new();
+    private string dataFolder = dataFolder;
     private string? deviceId;
 
     public IDeviceBackend Backend { get; } = backend;
@@ -53,6 +54,13 @@ public sealed class DeviceServices(IDeviceBackend backend, Log log, string dataF
         log.Info($"Opening {uri.Scheme} address in the browser");
         Backend.OpenUrl(uri.AbsoluteUri);
         return true;
+    }
+
+    /// <summary>The identifier is read from (or made in) <paramref name="folder"/> from now on.</summary>
+    internal void UseDataFolder(string folder)
+    {
+        dataFolder = folder;
+        deviceId = null;
     }
 
     public void Quit()

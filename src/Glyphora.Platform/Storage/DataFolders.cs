@@ -6,23 +6,33 @@ namespace Glyphora.Platform.Storage;
 /// </summary>
 public sealed class DataFolders
 {
-    public DataFolders(string persistent, string downloads)
+    public DataFolders(string persistent, string downloads, string? profile = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(persistent);
         ArgumentException.ThrowIfNullOrEmpty(downloads);
         Persistent = persistent;
         Downloads = downloads;
+        Profile = profile ?? persistent;
     }
 
-    /// <summary>Data that must survive between runs.</summary>
+    /// <summary>Data that must survive between runs, shared by everyone who plays on this install.</summary>
     public string Persistent { get; }
+
+    /// <summary>
+    /// The playing child's own data (preferences, secure values, the device identifier, analytics): a folder inside
+    /// <see cref="Persistent"/> once a child is chosen, <see cref="Persistent"/> itself until then.
+    /// </summary>
+    public string Profile { get; }
 
     /// <summary>The user's downloads folder, for files the player saves out of the game.</summary>
     public string Downloads { get; }
 
-    public string PreferencesFile => Path.Combine(Persistent, "prefs.json");
+    public string PreferencesFile => Path.Combine(Profile, "prefs.json");
 
     public string LogFile => Path.Combine(Persistent, "logs", "glyphora.log");
+
+    /// <summary>The same shared folders with <paramref name="profile"/> as the playing child's own.</summary>
+    public DataFolders ForProfile(string profile) => new(Persistent, Downloads, profile);
 
     /// <summary>
     /// The folders of the current user on this system: the XDG folders on Linux,

@@ -30,7 +30,7 @@ public sealed class EventLogSink : IAnalyticsSink
     public EventLogSink(Engine engine, string? path = null)
     {
         this.engine = engine;
-        Path = path ?? System.IO.Path.Combine(engine.Folders.Persistent, "analytics", "events.jsonl");
+        Path = path ?? System.IO.Path.Combine(engine.Folders.Profile, "analytics", "events.jsonl");
         try
         {
             Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);

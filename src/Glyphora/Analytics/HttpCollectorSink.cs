@@ -52,7 +52,7 @@ public sealed class HttpCollectorSink : IAnalyticsSink
         this.engine = engine;
         this.url = url;
         this.maxQueued = Math.Max(1, maxQueued);
-        QueuePath = queuePath ?? Path.Combine(engine.Folders.Persistent, "analytics", "collector-queue.jsonl");
+        QueuePath = queuePath ?? Path.Combine(engine.Folders.Profile, "analytics", "collector-queue.jsonl");
         if (!string.IsNullOrEmpty(key))
         {
             headers["authorization"] = "Bearer " + key;

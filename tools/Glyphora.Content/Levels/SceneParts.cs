@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphora.Menus;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Text;
@@ -9,8 +10,8 @@ namespace Glyphora.Builder.Levels;
 /// <summary>The pieces level scenes are put together from: rectangles, boxes, labels, controls and pop-ups on a canvas.</summary>
 internal static class SceneParts
 {
-    public static readonly Color Paper = new(1f, 0.97f, 0.88f);
-    public static readonly Color Ink = new(0.15f, 0.2f, 0.35f);
+    public static readonly Color Paper = MenuColours.Paper;
+    public static readonly Color Ink = MenuColours.Ink;
 
     // Anchors of the parent's corners and top edge; an element anchored there keeps to it on a screen of any shape.
     public static readonly Vector2 TopLeft = new(0f, 1f);
@@ -19,29 +20,17 @@ internal static class SceneParts
     public static readonly Vector2 BottomLeft = Vector2.Zero;
     public static readonly Vector2 BottomRight = new(1f, 0f);
 
-    /// <summary>
-    /// A screen-space canvas with the level screen's 1920×1080 reference layout, which fits inside any window: the
-    /// canvas grows beyond it along the window's longer side.
-    /// </summary>
+    /// <summary>A screen-space canvas with the level screen's 1920×1080 reference layout (<see cref="UiLayout.Canvas"/>).</summary>
     public static Transform Canvas(Scene scene)
     {
         var canvas = new GameObject("Canvas", scene, rectTransform: true);
-        canvas.AddComponent<Canvas>();
-        var scaler = canvas.AddComponent<CanvasScaler>();
-        scaler.ReferenceResolution = new Vector2(1920f, 1080f);
-        scaler.ScreenMatch = ScreenMatchMode.Expand;
+        UiLayout.Canvas(canvas);
         return canvas.Transform;
     }
 
     /// <summary>A rect at <paramref name="anchored"/> from <paramref name="anchor"/> (the parent's centre unless given).</summary>
-    public static RectTransform Rect(Transform parent, string name, Vector2 anchored, Vector2 size, Vector2? anchor = null)
-    {
-        var rect = (RectTransform)new GameObject(name, parent, rectTransform: true).Transform;
-        rect.AnchorMin = rect.AnchorMax = anchor ?? new Vector2(0.5f, 0.5f);
-        rect.AnchoredPosition = anchored;
-        rect.SizeDelta = size;
-        return rect;
-    }
+    public static RectTransform Rect(Transform parent, string name, Vector2 anchored, Vector2 size, Vector2? anchor = null) =>
+        UiLayout.Rect(parent, name, anchored, size, anchor);
 
     /// <summary>A rect over the whole of its parent, whatever the parent's size.</summary>
     public static RectTransform Fill(Transform parent, string name)

@@ -8,6 +8,7 @@ using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Text;
 using Glyphora.Platform.UI;
+using static Glyphora.Menus.MenuColours;
 
 namespace Glyphora.Builder.Scenes;
 
@@ -20,15 +21,6 @@ namespace Glyphora.Builder.Scenes;
 internal sealed partial class MainScene
 {
     public const string Name = "1MainScene";
-
-    private static readonly Color Sky = new(0.55f, 0.8f, 0.95f);
-    private static readonly Color Leaf = new(0.32f, 0.81f, 0.4f);
-    private static readonly Color Orange = new(1f, 0.57f, 0.17f);
-    private static readonly Color Blue = new(0.2f, 0.6f, 0.94f);
-    private static readonly Color Pink = new(0.94f, 0.4f, 0.58f);
-    private static readonly Color Purple = new(0.52f, 0.37f, 0.97f);
-    private static readonly Color Grey = new(0.55f, 0.58f, 0.65f);
-    private static readonly Color Dim = new(0.1f, 0.13f, 0.25f, 0.55f);
 
     private readonly ILevelContent content;
     private readonly Scene scene;

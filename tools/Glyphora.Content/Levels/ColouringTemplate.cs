@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Glyphora.Activities.Puzzle;
+using Glyphora.Activities.Touch;
 using Glyphora.Builder.Curriculum;
 using Glyphora.Builder.Levels.Plan;
 using Glyphora.Platform.Core;
@@ -87,7 +88,7 @@ internal abstract class ColouringTemplate : LevelTemplate
 
         steps.Add(Closing());
         var wrongAt = mistake.Count - 3;
-        return new LevelSolution(steps, [.. mistake, .. steps[wrongAt..]]);
+        return new LevelSolution(steps, [.. mistake, .. WrongLoses ? LevelSolution.Restart(steps) : steps[wrongAt..]]);
     }
 
     /// <summary>
@@ -123,6 +124,24 @@ internal abstract class ColouringTemplate : LevelTemplate
         var pattern = tile.GameObject.AddComponent<Patterns>();
         pattern.colorTip = colour.Colour;
         return pattern;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="swatch"/>, whose button exists, in its palette's row of looks: its click then shows it chosen
+    /// and the others plain, and the first starts chosen. Returns its place in the row.
+    /// </summary>
+    protected static int Highlighted(LevelSkeleton level, GameObject swatch)
+    {
+        var palette = swatch.Transform.Parent!.GameObject;
+        var looks = palette.GetComponent<ButtonChangesManager>() ?? palette.AddComponent<ButtonChangesManager>();
+        var place = looks.imagesButtons.Count;
+        var image = swatch.GetComponent<Image>()!;
+        looks.imagesButtons.Add(image);
+        looks.defaultSprites.Add(image.Sprite!);
+        looks.selectedSprites.Add(level.Content.Picture("art/tiles/tile-chosen@2x.png")!);
+        var argument = place.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        swatch.GetComponent<Button>()!.OnClick.Persistent.Add(new PersistentCall(looks, nameof(ButtonChangesManager.SpriteChange), argument));
+        return place;
     }
 
     protected static RectTransform Symbol(LevelSkeleton level, Transform parent, PaletteColour colour, float side, Color tint)

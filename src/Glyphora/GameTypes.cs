@@ -195,5 +195,6 @@ public static class GameTypes
         types.RegisterComponent<Point>();
         types.RegisterComponent<PointManager>();
         types.RegisterComponent<ObjectSetActiveButton>();
+        types.RegisterComponent<PatternManagerButton>();
     }
 }

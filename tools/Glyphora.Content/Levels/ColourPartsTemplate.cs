@@ -35,7 +35,7 @@ internal sealed class ColourPartsTemplate : ColouringTemplate
     /// <summary>The name a palette colour goes by among the part colourings' colours.</summary>
     internal static ColorName NameOf(PaletteColour colour) => (ColorName)PaletteColour.All.ToList().IndexOf(colour);
 
-    protected override (List<string> Paths, int First) Tiles(LevelSkeleton level, RectTransform sequence, List<PaletteColour> tiles)
+    protected override (List<string> Paths, int First) Tiles(LevelSkeleton level, RectTransform sequence, List<PaletteColour> tiles, int variant)
     {
         var picture = SceneParts.Rect(sequence, "Picture", new Vector2(0f, 30f), new Vector2(1400f, 600f));
         var control = sequence.GameObject.AddComponent<ColorControl>();

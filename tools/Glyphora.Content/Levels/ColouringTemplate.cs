@@ -64,7 +64,7 @@ internal abstract class ColouringTemplate : LevelTemplate
             var sequence = level.AddSequence();
             var path = LevelSkeleton.SequencePath(i + 1);
             var tiles = Colours(plan).Select(n => PaletteColour.Find(n) ?? throw new InvalidDataException($"level {entry.Number}: '{n}' is no colour")).ToList();
-            var (paths, first) = Tiles(level, sequence, tiles);
+            var (paths, first) = Tiles(level, sequence, tiles, entry.Variant);
             var palette = SceneParts.Rect(sequence, "Palette", new Vector2(0f, SwatchY), new Vector2(plan.Decoys.Count * SwatchPitch, SwatchPitch));
             foreach (var (colour, place) in plan.Decoys.Select((n, p) => (PaletteColour.Find(n)!, p)))
             {
@@ -92,10 +92,11 @@ internal abstract class ColouringTemplate : LevelTemplate
     }
 
     /// <summary>
-    /// Adds the tiles of <paramref name="tiles"/>' colours and the activity that judges them; returns each tile's
-    /// path under the sequence and the first tile the child colours (those before it come coloured).
+    /// Adds the tiles of <paramref name="tiles"/>' colours and the activity that judges them, as the entry's
+    /// <paramref name="variant"/> has it; returns each tile's path under the sequence and the first tile the child
+    /// colours (those before it come coloured).
     /// </summary>
-    protected abstract (List<string> Paths, int First) Tiles(LevelSkeleton level, RectTransform sequence, List<PaletteColour> tiles);
+    protected abstract (List<string> Paths, int First) Tiles(LevelSkeleton level, RectTransform sequence, List<PaletteColour> tiles, int variant);
 
     /// <summary>Adds the palette button of the activity to a swatch.</summary>
     protected abstract void PaletteButton(LevelSkeleton level, GameObject swatch, PaletteColour colour, string nameSound);

@@ -21,7 +21,7 @@ internal sealed class PatternOnceTemplate : ColouringTemplate
 
     protected override bool WrongLoses => true;
 
-    protected override (List<string> Paths, int First) Tiles(LevelSkeleton level, RectTransform sequence, List<PaletteColour> tiles)
+    protected override (List<string> Paths, int First) Tiles(LevelSkeleton level, RectTransform sequence, List<PaletteColour> tiles, int variant)
     {
         var first = tiles.Count / 2;
         var row = SceneParts.Rect(sequence, "Row", new Vector2(0f, 90f), new Vector2(tiles.Count * TilePitch, TileSize));

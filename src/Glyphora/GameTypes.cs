@@ -202,5 +202,7 @@ public static class GameTypes
         types.RegisterComponent<ProfilePicker>();
         types.RegisterComponent<ProfileSession>();
         types.RegisterComponent<ProfilesPanel>();
+        types.RegisterComponent<ObjectSetActiveButton>();
+        types.RegisterComponent<PatternManagerButton>();
     }
 }

@@ -68,8 +68,12 @@ public sealed partial class LevelPlayerTests(AllLevels content, ITestOutputHelpe
                     continue;
                 }
 
-                var right = cards.FindIndex(c => CardKind(c!) is null or "True");
-                places[(cards.Count, right)] = places.GetValueOrDefault((cards.Count, right)) + 1;
+                // Every right card of the row: some rows ask for two.
+                foreach (var right in Enumerable.Range(0, cards.Count).Where(p => CardKind(cards[p]!) is null or "True"))
+                {
+                    places[(cards.Count, right)] = places.GetValueOrDefault((cards.Count, right)) + 1;
+                }
+
                 rows++;
 
                 // The same panel, size and scale on every card of a row.
@@ -78,7 +82,7 @@ public sealed partial class LevelPlayerTests(AllLevels content, ITestOutputHelpe
             }
         }
 
-        // Every place of a row holds the right card about as often as the others: within half and twice its fair share.
+        // Every place of a row holds a right card about as often as the others: within half and twice its fair share.
         foreach (var size in places.Keys.Select(k => k.Cards).Distinct())
         {
             var total = places.Where(p => p.Key.Cards == size).Sum(p => p.Value);
@@ -212,12 +216,16 @@ public sealed partial class LevelPlayerTests(AllLevels content, ITestOutputHelpe
         ["light-lamps"] = new(_ => 0, null, WrongWord: false, Voice: false), // off the letter the lantern stays put
         ["drag-road"] = new(_ => 0, null, WrongWord: false, Voice: false), // off the road nothing is painted or moved
         ["draw-pairing"] = new(_ => 0, _ => 0, Voice: false), // a word joined straight to its word is one mistake, without the voice
+        ["select-once"] = new(_ => 0, null, WrongWord: false, Loses: true), // a wrong picture loses the level, which is played again
+        ["select-both"] = new(_ => 2, _ => 2), // both forms say and report the letter
+        ["colour-parts"] = new(_ => 0, s => s.Answer.Split(' ').Length, CountsMistake: false, WrongWord: false, Voice: false), // a part of another colour takes no touch
+        ["pattern-once"] = new(_ => 0, null, WrongWord: false, Loses: true), // a tile of another colour loses the level, which is played again
     };
 
     // The kind of an answer card of a row ("True", "False", or null for the default, True), or "" for no card at all.
     private static string? CardKind(JsonNode obj) =>
         Component(obj, "TapTheRightOne") is not null || Component(obj, "Letter") is not null ? (string?)Component(obj, "Types")!["fields"]?["checkType"]
-        : Component(obj, "Select") is { } select ? (string?)select["fields"]?["check"]
+        : (Component(obj, "Select") ?? Component(obj, "Selectt")) is { } select ? (string?)select["fields"]?["check"]
         : Component(obj, "TrueOrFalse") is { } option ? (string?)option["fields"]?["check"]
         : "";
 
@@ -260,9 +268,10 @@ public sealed partial class LevelPlayerTests(AllLevels content, ITestOutputHelpe
             return [fault];
         }
 
-        var game = GameManager.Instance!;
         var faults = Run(host, Path.Combine(built, $"solutions/level {entry.Number}{(mistakeFirst ? ".mistake" : "")}.json"));
         host.RunFor(1);
+        // Taken after the run: a level lost on the way is loaded again.
+        var game = GameManager.Instance!;
         // A level is won when its last sequence ends, or when an activity of its last sequence wins it outright.
         var wonOutright = game.currentSequenceIndex == entry.Sequences.Count - 1 && LevelUIManager.Instance?.winPanel?.Transform.LocalScale.X > 0f;
         if (game.gameOver || game.isGameStarted || (game.currentSequenceIndex < entry.Sequences.Count && !wonOutright))
@@ -270,13 +279,19 @@ public sealed partial class LevelPlayerTests(AllLevels content, ITestOutputHelpe
             faults.Add($"not won: sequence {game.currentSequenceIndex} of {entry.Sequences.Count}, lost {game.gameOver}, taking answers {game.isGameStarted}");
         }
 
+        var kind = Kinds.GetValueOrDefault(entry.Template, Cards);
+        var lost = mistakeFirst && kind.Loses;
         var results = controller.wordAndLevelTransactionList;
-        if (results.Count != entry.Sequences.Count || results.Any(r => r.levelTransaction!.level != entry.Number))
+        if (results.Count != entry.Sequences.Count + (lost ? 1 : 0) || results.Any(r => r.levelTransaction!.level != entry.Number))
         {
-            faults.Add($"{results.Count} results queued for levels {string.Join(",", results.Select(r => r.levelTransaction!.level))}, not one per sequence");
+            faults.Add($"{results.Count} results queued for levels {string.Join(",", results.Select(r => r.levelTransaction!.level))}, not one per sequence{(lost ? " after the lost one" : "")}");
         }
 
-        var kind = Kinds.GetValueOrDefault(entry.Template, Cards);
+        if (results.Count(r => !r.levelTransaction!.successStatus) != (lost ? 1 : 0))
+        {
+            faults.Add($"{results.Count(r => !r.levelTransaction!.successStatus)} results of a lost level, where {(lost ? 1 : 0)} are due");
+        }
+
         var words = results.SelectMany(r => r.wordTransactions).ToList();
         var rightWords = entry.Sequences.Sum(kind.RightWords);
         if (words.Count(w => w.isCorrect == 1) != rightWords)
@@ -307,7 +322,7 @@ public sealed partial class LevelPlayerTests(AllLevels content, ITestOutputHelpe
         return faults;
     }
 
-    private sealed record Kind(Func<PlanSequence, int> RightWords, Func<PlanSequence, int>? Answers, bool CountsMistake = true, bool WrongWord = true, bool Voice = true);
+    private sealed record Kind(Func<PlanSequence, int> RightWords, Func<PlanSequence, int>? Answers, bool CountsMistake = true, bool WrongWord = true, bool Voice = true, bool Loses = false);
 
     private static List<string> Run(HeadlessHost host, string solution)
     {

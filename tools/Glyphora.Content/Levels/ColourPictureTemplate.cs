@@ -29,7 +29,7 @@ internal sealed class ColourPictureTemplate : ColouringTemplate
 
     protected override (int Least, int Most) TileCount => (3, Parts.Length);
 
-    protected override (List<string> Paths, int First) Tiles(LevelSkeleton level, RectTransform sequence, List<PaletteColour> tiles)
+    protected override (List<string> Paths, int First) Tiles(LevelSkeleton level, RectTransform sequence, List<PaletteColour> tiles, int variant)
     {
         var picture = SceneParts.Rect(sequence, "Picture", new Vector2(0f, 30f), new Vector2(1400f, 600f));
         var paths = new List<string>();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
 using Glyphora.Activities.Puzzle;
+using Glyphora.Activities.Touch;
 using Glyphora.Builder.Curriculum;
 using Glyphora.Builder.Levels.Plan;
 using Glyphora.Platform.Core;
@@ -63,7 +64,7 @@ internal abstract class ColouringTemplate : LevelTemplate
             var sequence = level.AddSequence();
             var path = LevelSkeleton.SequencePath(i + 1);
             var tiles = Colours(plan).Select(n => PaletteColour.Find(n) ?? throw new InvalidDataException($"level {entry.Number}: '{n}' is no colour")).ToList();
-            var (paths, first) = Tiles(level, sequence, tiles);
+            var (paths, first) = Tiles(level, sequence, tiles, entry.Variant);
             var palette = SceneParts.Rect(sequence, "Palette", new Vector2(0f, SwatchY), new Vector2(plan.Decoys.Count * SwatchPitch, SwatchPitch));
             foreach (var (colour, place) in plan.Decoys.Select((n, p) => (PaletteColour.Find(n)!, p)))
             {
@@ -87,14 +88,15 @@ internal abstract class ColouringTemplate : LevelTemplate
 
         steps.Add(Closing());
         var wrongAt = mistake.Count - 3;
-        return new LevelSolution(steps, [.. mistake, .. steps[wrongAt..]]);
+        return new LevelSolution(steps, [.. mistake, .. WrongLoses ? LevelSolution.Restart(steps) : steps[wrongAt..]]);
     }
 
     /// <summary>
-    /// Adds the tiles of <paramref name="tiles"/>' colours and the activity that judges them; returns each tile's
-    /// path under the sequence and the first tile the child colours (those before it come coloured).
+    /// Adds the tiles of <paramref name="tiles"/>' colours and the activity that judges them, as the entry's
+    /// <paramref name="variant"/> has it; returns each tile's path under the sequence and the first tile the child
+    /// colours (those before it come coloured).
     /// </summary>
-    protected abstract (List<string> Paths, int First) Tiles(LevelSkeleton level, RectTransform sequence, List<PaletteColour> tiles);
+    protected abstract (List<string> Paths, int First) Tiles(LevelSkeleton level, RectTransform sequence, List<PaletteColour> tiles, int variant);
 
     /// <summary>Adds the palette button of the activity to a swatch.</summary>
     protected abstract void PaletteButton(LevelSkeleton level, GameObject swatch, PaletteColour colour, string nameSound);
@@ -123,6 +125,24 @@ internal abstract class ColouringTemplate : LevelTemplate
         var pattern = tile.GameObject.AddComponent<Patterns>();
         pattern.colorTip = colour.Colour;
         return pattern;
+    }
+
+    /// <summary>
+    /// Puts <paramref name="swatch"/>, whose button exists, in its palette's row of looks: its click then shows it chosen
+    /// and the others plain, and the first starts chosen. Returns its place in the row.
+    /// </summary>
+    protected static int Highlighted(LevelSkeleton level, GameObject swatch)
+    {
+        var palette = swatch.Transform.Parent!.GameObject;
+        var looks = palette.GetComponent<ButtonChangesManager>() ?? palette.AddComponent<ButtonChangesManager>();
+        var place = looks.imagesButtons.Count;
+        var image = swatch.GetComponent<Image>()!;
+        looks.imagesButtons.Add(image);
+        looks.defaultSprites.Add(image.Sprite!);
+        looks.selectedSprites.Add(level.Content.Picture("art/tiles/tile-chosen@2x.png")!);
+        var argument = place.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        swatch.GetComponent<Button>()!.OnClick.Persistent.Add(new PersistentCall(looks, nameof(ButtonChangesManager.SpriteChange), argument));
+        return place;
     }
 
     protected static RectTransform Symbol(LevelSkeleton level, Transform parent, PaletteColour colour, float side, Color tint)

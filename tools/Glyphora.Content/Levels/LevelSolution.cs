@@ -16,6 +16,10 @@ internal sealed record LevelSolution(List<JsonObject> Steps, List<JsonObject> Mi
 
     public static JsonObject Wait(double seconds) => new() { ["wait"] = seconds };
 
+    /// <summary>After a wrong answer that loses the level: the lose pop-up's restart, then <paramref name="steps"/> from the start in the level loaded again.</summary>
+    public static IEnumerable<JsonObject> Restart(IEnumerable<JsonObject> steps) =>
+        [new() { ["waitInactive"] = LevelSkeleton.ReadyCue, ["timeout"] = 10 }, Wait(2), Tap("Canvas/Lose/Next"), Wait(1), .. steps];
+
     /// <summary>The step file: {"steps": [...]}.</summary>
     public static JsonObject Document(IEnumerable<JsonObject> steps) => new() { ["steps"] = new JsonArray([.. steps.Select(s => s.DeepClone())]) };
 }

@@ -20,6 +20,9 @@ internal abstract class LevelTemplate
     /// <summary>Adds the sequences of <paramref name="entry"/> to <paramref name="level"/> and says how to win it.</summary>
     public abstract LevelSolution Build(LevelSkeleton level, PlanEntry entry, CurriculumFile curriculum);
 
+    /// <summary>Whether a wrong answer loses the level, so that the mistake solution plays it again from the start.</summary>
+    protected virtual bool WrongLoses => false;
+
     // The first level of a letter opens with its video, which the child may skip; then every level waits for input to open.
     protected static List<JsonObject> Opening(LevelSkeleton level)
     {

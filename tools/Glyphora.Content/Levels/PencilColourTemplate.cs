@@ -40,7 +40,7 @@ internal sealed class PencilColourTemplate : ColouringTemplate
         }
     }
 
-    protected override (List<string> Paths, int First) Tiles(LevelSkeleton level, RectTransform sequence, List<PaletteColour> tiles)
+    protected override (List<string> Paths, int First) Tiles(LevelSkeleton level, RectTransform sequence, List<PaletteColour> tiles, int variant)
     {
         var picture = SceneParts.Rect(sequence, "Picture", new Vector2(0f, 30f), new Vector2(1400f, 600f));
         var paths = new List<string>();

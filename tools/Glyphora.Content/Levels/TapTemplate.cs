@@ -27,8 +27,8 @@ internal abstract class TapTemplate : LevelTemplate
             var sequence = entry.Sequences[i];
             var rect = level.AddSequence();
             Clue(level, rect, entry, sequence, curriculum);
-            var options = sequence.Decoys.Prepend(sequence.Answer).ToList();
-            var order = Enumerable.Range(0, options.Count).OrderBy(_ => random.Next()).ToList();
+            var options = Options(sequence, curriculum);
+            var order = Order(random, options.Count, entry.Number + i);
             var spacing = MathF.Min(CardSize + 120f, RowWidth / options.Count);
             for (var place = 0; place < options.Count; place++)
             {
@@ -37,7 +37,7 @@ internal abstract class TapTemplate : LevelTemplate
                 var card = Card(level, rect, option, at, curriculum);
                 // A full row keeps a clear gap between its cards.
                 card.LocalScale = new Vector3(MathF.Min(1f, (spacing - 72f) / CardSize));
-                var right = order[place] == 0;
+                var right = order[place] < RightCount;
                 var id = level.Content.WordId(WordOf(option, curriculum));
                 level.UseSounds(id);
                 Answer(level, card, right, id);
@@ -50,12 +50,24 @@ internal abstract class TapTemplate : LevelTemplate
                 (wrongTap, wrongAt) = (LevelSolution.Tap($"{path}/{sequence.Decoys[random.Next(sequence.Decoys.Count)]}"), steps.Count);
             }
 
-            steps.Add(LevelSolution.Tap($"{path}/{sequence.Answer}"));
+            steps.AddRange(options.Take(RightCount).Select(o => LevelSolution.Tap($"{path}/{o}")));
+            steps.AddRange(AfterAnswers(path));
         }
 
         steps.Add(Closing());
-        return new LevelSolution(steps, [.. steps[..wrongAt], .. BeforeMistake(), wrongTap!, .. steps[wrongAt..]]);
+        return new LevelSolution(steps, [.. steps[..wrongAt], .. BeforeMistake(), wrongTap!, .. WrongLoses ? LevelSolution.Restart(steps) : steps[wrongAt..]]);
     }
+
+    /// <summary>The cards of a sequence, its right ones first (<see cref="RightCount"/> of them): the answer, then the decoys.</summary>
+    protected virtual List<string> Options(PlanSequence sequence, CurriculumFile curriculum) => [sequence.Answer, .. sequence.Decoys];
+
+    protected virtual int RightCount => 1;
+
+    /// <summary>Which option each place of a row of <paramref name="count"/> shows (turn: the level's number plus the sequence's index); drawn at random unless overridden.</summary>
+    protected virtual List<int> Order(Random random, int count, int turn) => [.. Enumerable.Range(0, count).OrderBy(_ => random.Next())];
+
+    /// <summary>What a child does once a sequence's right cards are tapped; nothing unless overridden.</summary>
+    protected virtual IEnumerable<System.Text.Json.Nodes.JsonObject> AfterAnswers(string path) => [];
 
     /// <summary>What a child does in the first sequence before tapping a wrong card; nothing unless overridden.</summary>
     protected virtual IEnumerable<System.Text.Json.Nodes.JsonObject> BeforeMistake() => [];

@@ -17,9 +17,15 @@ public sealed class ChangeColorManager : Component
         }
 
         picture.colors = colorName;
+        LeaveOnly(picture, colorName);
+    }
+
+    /// <summary>Leaves only the parts of <paramref name="picture"/> that want <paramref name="colour"/> able to take a touch.</summary>
+    public static void LeaveOnly(ColorControl picture, ColorName colour)
+    {
         foreach (var part in picture.buttons)
         {
-            var on = part.GetComponent<ColorWillChange>()?.colorName == colorName;
+            var on = part.GetComponent<ColorWillChange>()?.colorName == colour;
             part.Enabled = on;
             if (part.GetComponent<Image>() is { } image)
             {

@@ -14,6 +14,7 @@ namespace Glyphora.Activities.Touch;
 /// One answer button, its click bound to <see cref="CheckObject"/> with the button. A wrong answer is a judged mistake
 /// that shakes and flashes <see cref="falseSprite"/> for two seconds, during which the button does not react; a right
 /// one shows <see cref="trueSprite"/>, locks, says its word and then counts on the scene's <see cref="SelectManager"/>.
+/// In a scene counted by a <see cref="SelectManagerr"/> instead, the scene binds that counter to the right buttons.
 /// </summary>
 public sealed class Select : Component
 {
@@ -28,6 +29,8 @@ public sealed class Select : Component
     public bool isLocked;
     public bool changeText;
     public Label? TMP;
+
+    private bool countedByScene;
 
     public void CheckObject(Button btn)
     {
@@ -50,19 +53,21 @@ public sealed class Select : Component
     /// <summary>Counts this right answer on the manager.</summary>
     public void CheckWin()
     {
-        if (manager is null)
+        if (manager is not null)
+        {
+            manager.Check();
+        }
+        else if (!countedByScene)
         {
             SequenceEnd.Now(this);
-            return;
         }
-
-        manager.Check();
     }
 
     protected override void Start()
     {
         manager = Engine.Scenes.FindFirstObjectOfType<SelectManager>();
-        if (manager is null)
+        countedByScene = manager is null && Engine.Scenes.FindFirstObjectOfType<SelectManagerr>() is not null;
+        if (manager is null && !countedByScene)
         {
             Log.Error($"Answer '{GameObject.Path}' has no answer counter in the scene; a right answer ends its sequence itself");
         }

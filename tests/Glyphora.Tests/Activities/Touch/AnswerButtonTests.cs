@@ -171,6 +171,42 @@ public class AnswerButtonTests
         Assert.Equal([true, tapped == "Right", tapped == "Right"], option.Transform.Children.Select(c => c.GameObject.ActiveSelf));
     }
 
+    [Fact]
+    public void RightAnswersCountedByTheNextButtonsCounterLeaveTheSequenceToThatButtonWhichTakesATapOnceItShows()
+    {
+        using var fixture = Fixture(sequence =>
+        {
+            var counter = sequence.GameObject.AddComponent<SelectManagerr>();
+            var next = Box(sequence, "Next", 0f, -300f);
+            next.GetComponent<Image>()!.Enabled = false;
+            counter.nextBtn = next.AddComponent<Button>();
+            var game = sequence.GameObject.Scene!.RootObjects.Select(o => o.GetComponent<GameManager>()).First(g => g is not null)!;
+            counter.nextBtn.OnClick.Persistent.Add(new PersistentCall(game, nameof(GameManager.NextSequence)));
+            counter.selects = [Answer(sequence, "Right 1", -300f, Check.True, Said), Answer(sequence, "Right 2", 300f, Check.True, OtherWord)];
+            foreach (var right in counter.selects)
+            {
+                right.GetComponent<Button>()!.OnClick.Persistent.Add(new PersistentCall(counter, nameof(SelectManagerr.Check)));
+            }
+        }).Started();
+        var next = fixture.Find("Canvas/Sequence 1/Next");
+
+        fixture.Host.Tap(fixture.Find("Canvas/Sequence 1/Right 1"));
+        fixture.Host.RunFor(2);
+        fixture.Host.Tap(next);
+        Assert.False(next.GetComponent<Image>()!.Enabled);
+        Assert.Equal(0, fixture.Game.currentSequenceIndex);
+
+        // Its word said, the second answer would have ended a sequence counted by answers: this one waits for the next button.
+        fixture.Host.Tap(fixture.Find("Canvas/Sequence 1/Right 2"));
+        fixture.Host.RunFor(1);
+        Assert.True(next.GetComponent<Image>()!.Enabled);
+        Assert.Equal((0, 2, 0), (fixture.Game.currentSequenceIndex, fixture.Game.performendCount, fixture.Game.mistakeCount));
+
+        fixture.Host.Tap(next);
+        Assert.Equal(1, fixture.Game.currentSequenceIndex);
+        Assert.DoesNotContain(fixture.Host.Log.Entries, e => e.Level == Glyphora.Platform.Logging.LogLevel.Error);
+    }
+
     private static T With<T>(T component, Action<T> set)
     {
         set(component);

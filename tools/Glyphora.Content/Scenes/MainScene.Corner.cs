@@ -8,6 +8,7 @@ using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Text;
 using Glyphora.Platform.UI;
+using static Glyphora.Menus.MenuColours;
 
 namespace Glyphora.Builder.Scenes;
 

@@ -50,6 +50,16 @@ public class PlanMixTests
     }
 
     [Fact]
+    public void AnExemptComponentInNoLevelIsNoFaultAndTheTableSaysWhy()
+    {
+        var plan = PlanReader.Read(BuildOptions.ForRepository(Repository.Root).LevelPlanPath, Curriculum);
+        var none = new Dictionary<string, SortedSet<int>>();
+
+        Assert.Empty(PlanMix.Faults(plan.Levels, Curriculum, ["HintButton"], none));
+        Assert.Contains("HintButton\t0\tnone needed: ", PlanMix.Table(["HintButton"], none), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void ALetterRunOfTwoKindsIsAFaultNamingItsLevels()
     {
         var plan = PlanGenerator.Create(Curriculum);

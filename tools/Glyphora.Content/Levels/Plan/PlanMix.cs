@@ -19,6 +19,14 @@ internal static class PlanMix
     // The activity families; Common holds what they share, such as the identifiers and hit areas every level has.
     private static readonly string[] Families = ["Glyphora.Activities.Drag", "Glyphora.Activities.Draw", "Glyphora.Activities.Puzzle", "Glyphora.Activities.Touch"];
 
+    /// <summary>Components no level can use to any effect, with the reason.</summary>
+    public static readonly IReadOnlyDictionary<string, string> Exempt = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        // The chain flashes each word's hint the moment the word shows, and a hint flashes once, so the control
+        // would never show anything.
+        ["HintButton"] = "a word search's hint has always flashed by the time its control could be tapped",
+    };
+
     /// <summary>The names scene documents give the activity components: those registered from the activity families.</summary>
     public static List<string> ActivityComponents(TypeRegistry types) =>
     [
@@ -75,7 +83,7 @@ internal static class PlanMix
             }
         }
 
-        foreach (var component in components)
+        foreach (var component in components.Where(c => !Exempt.ContainsKey(c)))
         {
             var found = uses.GetValueOrDefault(component) ?? [];
             if (found.Count < LevelsPerComponent)
@@ -95,7 +103,8 @@ internal static class PlanMix
         foreach (var component in components)
         {
             var found = uses.GetValueOrDefault(component) ?? [];
-            text.Append(component).Append('\t').Append(found.Count).Append('\t').AppendJoin(' ', found.Take(10)).Append('\n');
+            text.Append(component).Append('\t').Append(found.Count).Append('\t')
+                .Append(Exempt.TryGetValue(component, out var reason) ? "none needed: " + reason : string.Join(' ', found.Take(10))).Append('\n');
         }
 
         return text.ToString();

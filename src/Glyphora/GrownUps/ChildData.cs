@@ -1,6 +1,7 @@
 using Glyphora.Level;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Storage;
+using Glyphora.Profiles;
 using Glyphora.Session;
 
 namespace Glyphora.GrownUps;
@@ -27,11 +28,13 @@ public sealed class ChildData(string name, ResultHistory history, PreferenceStor
 
     public bool AllUnlocked => prefs.HasKey(UnlockedFromKey);
 
-    /// <summary>The child of this session: the session controller's record, saved through it.</summary>
+    /// <summary>The child of this session, by the name the grown-ups gave: the session controller's record, saved through it.</summary>
     public static ChildData Current(Engine engine)
     {
         var session = APIController.Instance ?? throw new InvalidOperationException("there is no session controller");
-        return new ChildData(DefaultName, session.History, engine.Preferences, () => session.gameData, () => session.SaveGame());
+        var profile = engine.Scenes.FindFirstObjectOfType<ProfileSession>();
+        var name = profile is null ? DefaultName : profile.Store.Profiles.FirstOrDefault(p => p.Id == profile.Current.Id)?.Name ?? profile.Current.Name;
+        return new ChildData(name, session.History, engine.Preferences, () => session.gameData, () => session.SaveGame());
     }
 
     /// <summary>Opens every level; the count before is kept so that turning it off goes back to it.</summary>

@@ -6,6 +6,7 @@ using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Storage;
 using Glyphora.Platform.UI;
+using Glyphora.Profiles;
 using Glyphora.Session;
 
 namespace Glyphora.GrownUps;
@@ -143,6 +144,15 @@ public sealed class GrownUpsCorner : Component
         AlertPopup.Show(Engine, $"{name} İndirilenler klasörüne kaydedildi: {folder}", AlertPopup.Save);
     }
 
+    /// <summary>The children's list over the corner: add, rename or remove a child.</summary>
+    public void Children()
+    {
+        if (ProfilesPanel.Open(Engine) is { } panel)
+        {
+            panel.WhenClosed(Refresh);
+        }
+    }
+
     public void Music()
     {
         settings?.MusicButton();
@@ -194,7 +204,8 @@ public sealed class GrownUpsCorner : Component
         }
     }
 
-    private ChildData Child => child ??= ChildData.Current(Engine);
+    // Read afresh each time, as the children's panel may have renamed the child meanwhile.
+    private ChildData Child => child ?? ChildData.Current(Engine);
 
     private CornerLetter? Selected => selected >= 0 && selected < letters.Count ? letters[selected] : null;
 

@@ -24,6 +24,7 @@ public sealed class ProfilesPanel : Component
     private Button add = null!;
     private (GameObject Cover, Label Line, Button Yes) ask;
     private (GameObject Cover, Label Line, Button Yes) askAgain;
+    private Action? closed;
 
     /// <summary>Opens the panel on its own canvas in the active scene; null, with an error line, before a child is chosen.</summary>
     public static ProfilesPanel? Open(Engine engine)
@@ -43,7 +44,14 @@ public sealed class ProfilesPanel : Component
         return panel;
     }
 
-    public void Close() => GameObject.Destroy();
+    /// <summary>Calls <paramref name="then"/> once the panel has closed, so what shows a child's name can show the new one.</summary>
+    public void WhenClosed(Action then) => closed = then;
+
+    public void Close()
+    {
+        GameObject.Destroy();
+        closed?.Invoke();
+    }
 
     protected override void Awake()
     {

@@ -24,7 +24,7 @@ public sealed partial class APIController
     private ResultHistory? history;
 
     /// <summary>The results kept in the data folder for the grown-ups' corner; the queues above are what is sent.</summary>
-    public ResultHistory History => history ??= new ResultHistory(Engine.Folders.Persistent, Log);
+    public ResultHistory History => history ??= new ResultHistory(Engine.Folders.Profile, Log);
 
     private string Ids => metaData.profileId + metaData.gameId;
 

@@ -1,3 +1,4 @@
+using Glyphora.GrownUps;
 using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
@@ -47,6 +48,30 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.Equal([1], again.Controller.levelTransactionList.Select(t => t.level));
         Assert.DoesNotContain(adaId, File.ReadAllText(Path.Combine(root, "profiles", "child-2", "prefs.json")), StringComparison.Ordinal);
         Assert.False(File.Exists(Path.Combine(root, "prefs.json")));
+        Assert.Equal([1], History("child-1"));
+        Assert.Equal([7], History("child-2"));
+    }
+
+    [Fact]
+    public void TheCornerNamesThePlayingChildAndItsChildrenButtonOpensThePanel()
+    {
+        AddChildren("Ada", "Ben");
+        using var game = new MainSceneFixture(dataFolder: root);
+        var store = ProfileStore.Open(root, game.Host.Engine.Log);
+        ProfileSession.Start(game.Host.Engine, store, store.Profiles[1]);
+        game.StartGame();
+        game.Host.Step(2);
+        var corner = game.Find("Main Menu/Grown-ups Corner/Card").GetComponent<GrownUpsCorner>()!;
+        corner.Refresh();
+        Assert.Equal("Ben", corner.childNameText!.Text);
+
+        corner.Children();
+        game.Host.Step();
+        var panel = game.Host.Engine.Scenes.FindFirstObjectOfType<ProfilesPanel>()!;
+        store.Rename(store.Profiles[1], "Beren");
+        panel.Close();
+
+        Assert.Equal("Beren", corner.childNameText.Text);
     }
 
     [Fact]
@@ -166,6 +191,9 @@ public sealed class ProfileScreenTests : IDisposable
         Assert.Null(ProfilesPanel.Open(host.Engine));
         Assert.True(host.Log.Contains(LogLevel.Error, "no child's session has started"));
     }
+
+    private List<int> History(string child) =>
+        [.. new ResultHistory(Path.Combine(root, "profiles", child), new Log(new MemoryLogSink())).Read().Records.Select(r => r.level)];
 
     private void AddChildren(params string[] names)
     {

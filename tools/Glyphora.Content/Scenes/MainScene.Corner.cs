@@ -71,6 +71,7 @@ internal sealed partial class MainScene
         corner.settings = settings;
         corner.childNameText = Label(card, "Child", new Vector2(-700f, 430f), new Vector2(380f, 80f), 50f, "");
         corner.childNameText.Color = Purple;
+        TextButton(card, "Children", new Vector2(720f, 430f), new Vector2(260f, 76f), "Çocuklar", Blue, corner, nameof(GrownUpsCorner.Children));
 
         Caption(card, "Letters Caption", new Vector2(-440f, 350f), "Harfler ve yıldızlar");
         for (var i = 0; i < letters.Count; i++)

@@ -11,6 +11,7 @@ sizes="32 48 64 128 256"
 if [ "${1:-}" = "--remove" ]; then
   rm -f "$entry"
   for size in $sizes; do rm -f "$share/icons/hicolor/${size}x${size}/apps/glyphora.png"; done
+  command -v update-desktop-database >/dev/null && update-desktop-database "$share/applications" || true
   echo "Glyphora removed from the applications"
   exit 0
 fi
@@ -26,5 +27,4 @@ quoted=$(printf '%s' "$here/Glyphora.Desktop" | sed -e 's/[\\"`$]/\\\\&/g' -e 's
 { grep -v '^Exec=' "$here/glyphora.desktop"; printf 'Exec="%s" %%u\n' "$quoted"; } >"$entry.tmp"
 mv "$entry.tmp" "$entry"
 command -v update-desktop-database >/dev/null && update-desktop-database "$share/applications" || true
-command -v gtk-update-icon-cache >/dev/null && gtk-update-icon-cache -q -t "$share/icons/hicolor" || true
 echo "Glyphora added to the applications ($entry)"

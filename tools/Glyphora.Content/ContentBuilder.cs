@@ -114,7 +114,7 @@ public static class ContentBuilder
         }))], options.Parallelism);
 
         var icon = plan.Curriculum.Mascots[0];
-        runner.Run("icons", [.. AppIcon.Sizes.Select(size => new BuildStep(Layout.AppIcon(size), [Layout.AppIcon(size)], Stamps.Key(IconRecipe, size, icon),
+        runner.Run("icons", [.. AppIcon.Sizes.Select(size => new BuildStep(Layout.AppIcon(size), [Layout.AppIcon(size)], Stamps.Key(IconRecipe, ArtRecipe, size, icon),
             () => Png.Save(full(Layout.AppIcon(size)), size, size, 1, c => AppIcon.Draw(c, size, icon.Name, SKColor.Parse(icon.Color)))))], options.Parallelism);
 
         runner.Run("fonts", [new BuildStep(Layout.LevelFont, [Layout.LevelFont], Stamps.Key(fonts.Key),

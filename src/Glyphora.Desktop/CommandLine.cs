@@ -15,10 +15,11 @@ public sealed record CommandLine
           --data DIR              the data folder (default: the user's data folder for Glyphora)
           --services URL          use the Glyphora server at URL (its base address) instead of starting one
                                   inside the game
-          --content DIR           the folder the local server hosts as content (default: content/build/host
-                                  of the source tree the game runs from)
+          --content DIR           the folder the local server hosts as content (default: host of the content
+                                  build)
           --content-build DIR     the content builder's output the game reads its words, pictures and sounds from
-                                  and, without --content, hosts (default: content/build of the source tree)
+                                  and, without --content, hosts (default: content beside the program in a
+                                  published build, else content/build of the source tree)
           --log-level LEVEL       debug, info, warning or error (default info)
           --video PATH            play this video in the test scene
           --frames N              quit after N frames

@@ -22,6 +22,9 @@ public static class Program
 {
     private const string WordsFile = "words/words.json";
 
+    // Where a published build carries the content build's base and host folders (Glyphora.Desktop.csproj puts them there).
+    private const string PublishedContent = "content";
+
     public static int Main(string[] args)
     {
         var command = CommandLine.Parse(args, out var error);
@@ -295,13 +298,19 @@ public static class Program
         return LocalServices.Start(Path.Combine(folders.Persistent, "services"), content, log);
     }
 
-    // The content builder's output: --content-build, or content/build of the source tree above the program's folder,
-    // or of the working folder.
+    // The content builder's output: --content-build, the content a published build carries beside the program, or
+    // content/build of the source tree above the program's folder, or of the working folder.
     private static string ContentBuild(CommandLine command)
     {
         if (command.ContentBuild is { } given)
         {
             return Path.GetFullPath(given);
+        }
+
+        var published = Path.Combine(AppContext.BaseDirectory, PublishedContent);
+        if (Directory.Exists(Path.Combine(published, "base")))
+        {
+            return published;
         }
 
         return Path.Combine(Checkout.RootAbove(AppContext.BaseDirectory) ?? Directory.GetCurrentDirectory(), "content", "build");

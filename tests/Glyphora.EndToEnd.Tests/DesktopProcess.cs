@@ -44,9 +44,13 @@ public sealed class DesktopProcess : IDisposable
         Start(dataFolder, input, server, new Dictionary<string, string>(), arguments);
 
     /// <summary>As <see cref="Start(string, string?, string, string[])"/>, with these environment variables set.</summary>
-    public static DesktopProcess Start(string dataFolder, string? input, string server, IReadOnlyDictionary<string, string> environment, params string[] arguments)
+    public static DesktopProcess Start(string dataFolder, string? input, string server, IReadOnlyDictionary<string, string> environment, params string[] arguments) =>
+        StartFrom(AppContext.BaseDirectory, dataFolder, input, server, environment, arguments);
+
+    /// <summary>As <see cref="Start(string, string?, string, IReadOnlyDictionary{string, string}, string[])"/>, with the game in <paramref name="gameFolder"/>.</summary>
+    public static DesktopProcess StartFrom(string gameFolder, string dataFolder, string? input, string server, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
-        var game = Path.Combine(AppContext.BaseDirectory, "Glyphora.Desktop.dll");
+        var game = Path.Combine(gameFolder, "Glyphora.Desktop.dll");
         var start = new ProcessStartInfo("xvfb-run")
         {
             RedirectStandardOutput = true,

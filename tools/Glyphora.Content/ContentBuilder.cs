@@ -29,6 +29,7 @@ public static class ContentBuilder
     private const string SpeechRecipe = "speech-2";
     private const string SoundRecipe = "sound-1";
     private const string ArtRecipe = "art-2";
+    private const string IconRecipe = "icon-1";
     private const string WorksheetRecipe = "worksheet-1";
     private const string VideoRecipe = "video-1";
 
@@ -112,6 +113,10 @@ public static class ContentBuilder
             Png.Save(full(a.Path + ".png"), a.Width, a.Height, 1, a.Draw);
             Png.Save(full(a.Path + "@2x.png"), a.Width, a.Height, 2, a.Draw);
         }))], options.Parallelism);
+
+        var icon = plan.Curriculum.Mascots[0];
+        runner.Run("icons", [.. AppIcon.Sizes.Select(size => new BuildStep(Layout.AppIcon(size), [Layout.AppIcon(size)], Stamps.Key(IconRecipe, ArtRecipe, size, icon),
+            () => Png.Save(full(Layout.AppIcon(size)), size, size, 1, c => AppIcon.Draw(c, size, icon.Name, SKColor.Parse(icon.Color)))))], options.Parallelism);
 
         runner.Run("fonts", [new BuildStep(Layout.LevelFont, [Layout.LevelFont], Stamps.Key(fonts.Key),
             () => FileWrite.Atomic(full(Layout.LevelFont), File.ReadAllBytes(options.FontPath)))], 1);

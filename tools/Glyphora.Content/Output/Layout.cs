@@ -27,6 +27,9 @@ internal static class Layout
 
     public static string Mascot(string name, string pose) => $"base/art/mascots/{name.ToLowerInvariant()}-{pose}";
 
+    /// <summary>The game's icon at one pixel size, for the Linux desktop entry of a published build.</summary>
+    public static string AppIcon(int size) => $"base/icons/glyphora-{size}.png";
+
     public static string Button(string name) => $"base/art/buttons/{name}";
 
     public static string Panel(string name) => $"base/art/panels/{name}";

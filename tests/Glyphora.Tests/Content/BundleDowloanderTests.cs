@@ -161,6 +161,9 @@ public sealed class BundleDowloanderTests : IDisposable
     {
         fixture.Open();
         var file = Path.Combine(fixture.PackageFolder, "level 1");
+
+        // The content host cannot give it now, so the tap's own fetch fails too.
+        fixture.Failing[1] = 503;
         if (damage == "cut short")
         {
             var whole = MapFixture.Package(1);
@@ -175,8 +178,14 @@ public sealed class BundleDowloanderTests : IDisposable
         Assert.Equal(BundleDowloander.PackageMissingMessage, fixture.Find("Alert Layer/Alert/Message").GetComponent<Platform.UI.Label>()!.Text);
         Assert.False(File.Exists(file));
 
-        Downloader.DownloadMultipleFiles(0);
-        fixture.Settle();
+        // Back: the letter's next selection fetches it, and so does a tap on the level by itself.
+        fixture.Failing.Clear();
+        if (damage == "cut short")
+        {
+            Downloader.DownloadMultipleFiles(0);
+            fixture.Settle();
+        }
+
         Downloader.LoadBundle("1");
         fixture.Host.RunUntil(() => fixture.Host.Engine.Scenes.ActiveScene.Name == "Level 1", 10, "level 1 opened");
     }

@@ -41,6 +41,9 @@ public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) 
     private static readonly string[] FaultLines =
         ["ASSETBUNDLE INDIRIKEN HATA", "did not open: the file does not exist", "Level transaction not sent", "Word transaction not sent", "Progress could not be saved", "Preferences could not be saved"];
 
+    // The preference store's line once it can write again (a save that never failed says nothing).
+    private const string PreferencesBackLine = "Preferences saved to";
+
     [Fact]
     public void TheWholeGameIsPlayedOnlineInOrderThroughAKillAndTheServicesFaultsWithEveryResultOnTheServerOnce()
     {
@@ -137,6 +140,11 @@ public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) 
             var celebrated = letters.Count(l => l.Letter != LevelPlan.CupLetter);
             Assert.Equal((celebrated, celebrated, 1), (road.Celebrations, road.Badges, road.Ratings)); // the rating comes once, after the third letter
             Assert.Equal(1, road.MissingPackageAlerts);
+            output.WriteLine("fault lines: " + string.Join(", ", road.Seen.Select(l => $"'{l.Key}' {l.Value}")));
+
+            // Each fault did strike: packages refused, saves and results the back end did not take, preferences that
+            // could not be written and then were.
+            Assert.All(FaultLines.Where(l => l != "Word transaction not sent").Append(PreferencesBackLine), l => Assert.True(road.Seen[l] > 0, $"no '{l}' line"));
             Assert.Equal(last, Directory.GetFiles(Path.Combine(device, "GY")).Length);
             CheckServer(server, faults, profile!, last);
             output.WriteLine($"letters {string.Join(", ", letters.Select(l => l.Letter))}, levels 1 to {last}, from the menu to the final pop-up in {clock.Elapsed.TotalSeconds:0.0} s; "
@@ -283,7 +291,13 @@ public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) 
         // The game's last level ends on the final pop-up, every other one on the win pop-up with its next.
         var popUp = level == LevelNumbers.Last ? ui.finalPanel! : ui.winPanel!;
         host.RunUntil(() => popUp.Transform.LocalScale.X >= 1f && (!killed || road.Faults.Held > 0), 20, $"level {level}'s win pop-up opened");
-        var errors = host.Log.Entries.Skip(before).Where(e => e.Level == LogLevel.Error && !(faulty && FaultLines.Any(f => e.Text.Contains(f, StringComparison.Ordinal)))).Select(e => e.Text).ToList();
+        var lines = host.Log.Entries.Skip(before).ToList();
+        foreach (var line in FaultLines.Append(PreferencesBackLine))
+        {
+            road.Seen[line] = road.Seen.GetValueOrDefault(line) + lines.Count(e => e.Text.Contains(line, StringComparison.Ordinal));
+        }
+
+        var errors = lines.Where(e => e.Level == LogLevel.Error && !(faulty && FaultLines.Any(f => e.Text.Contains(f, StringComparison.Ordinal)))).Select(e => e.Text).ToList();
         Assert.True(errors.Count == 0, $"level {level}: {string.Join("; ", errors)}");
         // A level that offers the rating leaves its layer over the next ones until it is answered: the child says later.
         if (host.Engine.Scenes.FindObject("Rating/Rating Layer") is { ActiveInHierarchy: true })
@@ -354,6 +368,9 @@ public sealed class WholeGameTests(AllLevels content, ITestOutputHelper output) 
 
         /// <summary>How many times the child was told a level was not ready while the content host was stopped.</summary>
         public int MissingPackageAlerts { get; private set; }
+
+        /// <summary>How many times each line a fault gives was logged.</summary>
+        public Dictionary<string, int> Seen { get; } = [];
 
         /// <summary>Notes what the map shows; true when it shows nothing under way and waits for the child.</summary>
         public bool Watch(HeadlessHost host)

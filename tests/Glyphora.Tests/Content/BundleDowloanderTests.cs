@@ -1,4 +1,5 @@
 using Glyphora.Content;
+using Glyphora.Menus;
 using Glyphora.Platform.Logging;
 using Glyphora.Tests.Menus;
 
@@ -171,7 +172,7 @@ public sealed class BundleDowloanderTests : IDisposable
         }
 
         Downloader.LoadBundle("1");
-        fixture.Host.RunFor(1);
+        fixture.Host.RunUntil(() => fixture.Host.Engine.Scenes.FindFirstObjectOfType<AlertPopup>() is { IsShowing: true }, 10, "the child was told");
 
         Assert.Equal("LevelMap", fixture.Host.Engine.Scenes.ActiveScene.Name);
         Assert.False(Downloader.loadingPanel!.ActiveSelf);

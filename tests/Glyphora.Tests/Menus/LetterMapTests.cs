@@ -81,7 +81,7 @@ public sealed class LetterMapTests : IDisposable
         fixture.Session.Controller.PreviouslyLevel = 2;
         fixture.Session.Controller.levelMapOto = true;
         fixture.Open();
-        fixture.Host.RunFor(3);
+        fixture.Host.RunUntil(() => fixture.Host.Engine.Scenes.FindFirstObjectOfType<AlertPopup>() is { IsShowing: true }, 10, "the child was told");
 
         Assert.Equal("LevelMap", fixture.Host.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(BundleDowloander.PackageMissingMessage, fixture.Find("Alert Layer/Alert/Message").GetComponent<Label>()!.Text);

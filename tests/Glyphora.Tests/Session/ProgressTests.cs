@@ -358,7 +358,8 @@ public class ProgressTests
             fixture.Host.Step();
         }
 
-        fixture.Host.RunUntil(() => backEnd.To("gamesavegame").Count == 1, 10, "the first save arrived");
+        // Waited for without frames, which would wait for the held reply.
+        Assert.True(SpinWait.SpinUntil(() => backEnd.To("gamesavegame").Count == 1, TimeSpan.FromSeconds(10)), "the first save did not arrive");
         slow.Set();
         fixture.Settle();
 

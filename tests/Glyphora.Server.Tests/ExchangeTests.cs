@@ -1,4 +1,7 @@
 using System.Net;
+using Glyphora.Server.Data;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.Extensions.DependencyInjection;
 using Microsoft.IdentityModel.JsonWebTokens;
 
 namespace Glyphora.Server.Tests;
@@ -165,6 +168,38 @@ public abstract class ExchangeTests(ServerFixture server)
         var levelId = level.Json.GetProperty("gameLevelTransactionId").GetString();
         Assert.True(Guid.TryParse(levelId, out _));
         Assert.Equal(HttpStatusCode.NoContent, (await game.PostWordAsync(token, Game.WordRecord(levelId))).Status);
+    }
+
+    // A post whose reply was lost is posted again as it was: the same level record (made once, on one frame) is the
+    // same result, and a word answer under the same delivery key the same answer; other answers all count.
+    [SkippableFact]
+    public async Task Results_posted_again_after_a_lost_reply_are_stored_once()
+    {
+        var game = server.Game;
+        var (id, token, _) = await game.NewAccountAsync();
+        var record = Game.LevelRecord(id);
+        var replies = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => game.PostLevelAsync(token, record)));
+        var levelIds = replies.Select(r => r.Json.GetProperty("gameLevelTransactionId").GetString()).Distinct().ToList();
+        var levelId = Assert.Single(levelIds);
+        var other = await game.PostLevelAsync(token, record.Replace("\"episode\":1", "\"episode\":2", StringComparison.Ordinal));
+        Assert.NotEqual(levelId, other.Json.GetProperty("gameLevelTransactionId").GetString());
+
+        var words = new[] { "L/2", "L/2", "L/1", null, null }.Select(key => key?.Replace("L", levelId, StringComparison.Ordinal));
+        foreach (var key in words)
+        {
+            var headers = new List<(string, string)> { ("Authorization", "Bearer " + token), ("Content-Type", "application/json") };
+            if (key is not null)
+            {
+                headers.Add((Session.APIController.DeliveryKeyHeader, key));
+            }
+
+            Assert.Equal(HttpStatusCode.NoContent, (await game.SendAsync(HttpMethod.Post, "/api/Games/gamewordtransaction", Game.WordRecord(levelId), [.. headers])).Status);
+        }
+
+        using var scope = server.Host.Services.CreateScope();
+        var db = scope.ServiceProvider.GetRequiredService<GlyphoraDb>();
+        Assert.Equal(2, await db.LevelResults.CountAsync(r => r.ProfileId == id));
+        Assert.Equal(4, await db.WordResults.CountAsync(w => w.LevelResultId == Guid.Parse(levelId!)));
     }
 
     // Saves arriving together may be written together; each is answered only once it is stored, and of one profile's

@@ -223,6 +223,17 @@ public sealed class HeadlessHost : IDisposable
 
     public void ReleaseKey(Key key) => heldKeys.Remove(key);
 
+    /// <summary>
+    /// Ends the run as a killed process ends: no object is disabled or destroyed, nothing more is saved than the frames
+    /// already wrote, and the requests in flight are dropped unanswered (a server may still have taken them). A given
+    /// data folder stays for the next host.
+    /// </summary>
+    public void Kill()
+    {
+        disposed = true;
+        Engine.Web.Dispose();
+    }
+
     public void Dispose()
     {
         if (disposed)

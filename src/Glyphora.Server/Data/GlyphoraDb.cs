@@ -42,10 +42,15 @@ public abstract class GlyphoraDb(DbContextOptions options) : IdentityDbContext<A
             e.Property(r => r.ProfileId).HasMaxLength(64);
             e.Property(r => r.GameId).HasMaxLength(64);
             e.HasIndex(r => r.ProfileId);
+
+            // A record is made once, on one frame, for one sequence: posted again after a lost reply it is the same record.
+            e.HasIndex(r => new { r.ProfileId, r.GameId, r.Level, r.Episode, r.TransactionDateUtc }).IsUnique();
         });
         builder.Entity<WordResult>(e =>
         {
             e.Property(w => w.WordId).HasMaxLength(64);
+            e.Property(w => w.DeliveryKey).HasMaxLength(100);
+            e.HasIndex(w => new { w.LevelResultId, w.DeliveryKey }).IsUnique();
             e.HasOne<LevelResult>().WithMany().HasForeignKey(w => w.LevelResultId).OnDelete(DeleteBehavior.Cascade);
         });
         builder.Entity<RegistrationCode>(e =>

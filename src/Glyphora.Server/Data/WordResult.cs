@@ -12,4 +12,7 @@ public sealed class WordResult
     public int IsCorrect { get; set; }
 
     public int Time { get; set; }
+
+    /// <summary>The game's key for this answer's delivery, so an answer posted again after a lost reply is stored once.</summary>
+    public string? DeliveryKey { get; set; }
 }

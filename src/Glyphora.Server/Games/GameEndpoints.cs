@@ -15,6 +15,9 @@ public static class GameEndpoints
 {
     private const int MaxLevels = 343;
 
+    /// <summary>The header that names one word answer's delivery, the same on every post of that answer.</summary>
+    public const string DeliveryKeyHeader = "Idempotency-Key";
+
     public static void Map(IEndpointRouteBuilder app)
     {
         var games = app.MapGroup("/api/Games").RequireAuthorization();
@@ -97,9 +100,10 @@ public static class GameEndpoints
             TotalSequenceCount = record.TotalSequenceCount,
             ReceivedAtUnixMs = clock.GetUtcNow().ToUnixTimeMilliseconds(),
         };
-        db.LevelResults.Add(result);
-        await writes.RunAsync(() => db.SaveChangesAsync());
-        return Results.Json(new GameLevelTransactionID(result.Id.ToString()));
+        var id = await StoreOnceAsync(db, writes, result, result.Id, () => db.LevelResults
+            .Where(r => r.ProfileId == result.ProfileId && r.GameId == result.GameId && r.Level == result.Level && r.Episode == result.Episode && r.TransactionDateUtc == result.TransactionDateUtc)
+            .Select(r => (Guid?)r.Id).FirstOrDefaultAsync());
+        return Results.Json(new GameLevelTransactionID(id.ToString()));
     }
 
     private static async Task<IResult> AddWordResult(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, WriteGate writes)
@@ -129,9 +133,49 @@ public static class GameEndpoints
             return Reply.Text(StatusCodes.Status403Forbidden, "That level result belongs to another profile.");
         }
 
-        db.WordResults.Add(new WordResult { Id = Guid.NewGuid(), LevelResultId = levelId, WordId = record.WordId, IsCorrect = record.IsCorrect, Time = record.Time });
-        await writes.RunAsync(() => db.SaveChangesAsync());
+        var key = request.Headers[DeliveryKeyHeader].FirstOrDefault();
+        if (key?.Length > 100)
+        {
+            return Reply.Text(StatusCodes.Status400BadRequest, $"{DeliveryKeyHeader} must be at most 100 characters.");
+        }
+
+        var word = new WordResult { Id = Guid.NewGuid(), LevelResultId = levelId, WordId = record.WordId, IsCorrect = record.IsCorrect, Time = record.Time, DeliveryKey = key };
+        await StoreOnceAsync(db, writes, word, word.Id, () => key is null
+            ? Task.FromResult<Guid?>(null)
+            : db.WordResults.Where(w => w.LevelResultId == levelId && w.DeliveryKey == key).Select(w => (Guid?)w.Id).FirstOrDefaultAsync());
         return Results.NoContent();
+    }
+
+    // Adds the row unless stored already, as found by stored; a post racing its own repeat loses to the unique index
+    // and finds the row the other one wrote. Returns the identifier of the row kept.
+    private static async Task<Guid> StoreOnceAsync<T>(GlyphoraDb db, WriteGate writes, T row, Guid id, Func<Task<Guid?>> stored)
+        where T : class
+    {
+        Guid? kept = null;
+        await writes.RunAsync(async () =>
+        {
+            kept = await stored();
+            if (kept is not null)
+            {
+                return;
+            }
+
+            db.Add(row);
+            try
+            {
+                await db.SaveChangesAsync();
+            }
+            catch (DbUpdateException)
+            {
+                db.Entry(row).State = EntityState.Detached;
+                kept = await stored();
+                if (kept is null)
+                {
+                    throw;
+                }
+            }
+        });
+        return kept ?? id;
     }
 
     // The token's own profile only, and a game this back end keeps; the token's check has found the account.

@@ -131,7 +131,7 @@ public sealed partial class LoginAndRegister : Component
         StartRoutine(VersionCheck());
     }
 
-    /// <summary>Starts the session: as a guest (or a device that has logged in before), or by the stored login.</summary>
+    /// <summary>Starts the session: as a guest (or a device whose account logged out), or by the stored login.</summary>
     public void RunGame()
     {
         var session = APIController.Instance;
@@ -141,7 +141,8 @@ public sealed partial class LoginAndRegister : Component
             return;
         }
 
-        if (!session.IsLogined || Engine.Preferences.HasKey(GameSettings.makeUserOfflineKey))
+        // A device whose account is still logged in logs in again, so its sessions stay online.
+        if (!session.IsLogined)
         {
             session.ReadyGame(GameSettings.deviceID, GameSettings.deviceID, "nonlogin");
         }

@@ -13,13 +13,14 @@ namespace Glyphora.Content;
 /// The map scene's package downloader. Selecting a letter fetches that letter's level packages the device lacks, one
 /// after another, into "GY/" of the storage folder; tapping a level opens its package and loads the level scene in
 /// it. Each package reaches its file name whole or not at all (it is written beside it and renamed), so a download
-/// cut short leaves nothing that looks like a package; a package file that will not open is removed, so the next
-/// selection of its letter fetches it again. At most one package is open at a time.
+/// cut short leaves nothing that looks like a package; a package file that will not open is removed, and a level whose
+/// package is missing is fetched when it is tapped, so the child only has to tap again once the content host can be
+/// reached. At most one package is open at a time.
 /// </summary>
 public sealed class BundleDowloander : SingleInstance<BundleDowloander>
 {
     public const string PreviouslyPathKey = "PreviouslyPath";
-    public const string PackageMissingMessage = "Bu oyun henüz hazır değil. İnternete bağlanıp harfe yeniden dokunalım!";
+    public const string PackageMissingMessage = "Bu oyun henüz hazır değil. İnternete bağlanıp yeniden dokunalım!";
 
     public BundleInfo[] BundleInfos = [];
     public Label? ProgressText;
@@ -153,38 +154,44 @@ public sealed class BundleDowloander : SingleInstance<BundleDowloander>
                 continue;
             }
 
-            var request = Engine.Web.Get(info.urls[i]);
-            while (!request.IsDone)
-            {
-                SetProgressText(request.DownloadProgress);
-                ProgressInfoText?.Text = $"{i + 1}/{count} indiriliyor...";
-                yield return null;
-            }
-
-            if (!request.IsSuccess)
-            {
-                Log.Error($"ASSETBUNDLE INDIRIKEN HATA : {i + 1} from {info.urls[i]}: {request.Error}");
-                continue;
-            }
-
-            Log.Info($"File {i} downloaded successfully.");
-            ProgressInfoText?.Text = $"{i + 1}/{count}indiriliyor...";
-            try
-            {
-                AtomicFile.WriteAllBytes(path, request.Bytes);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Log.Warning("KAYDEDILIRKEN HATA: " + info.urls[i]);
-                Log.Warning("HATA: " + e.Message);
-                continue;
-            }
-
-            Log.Info("KAYDEDILDI : " + path);
-            isDownloaded = true;
+            yield return StartRoutine(Fetch(info.urls[i], path, i, count));
         }
 
         loadingPanel?.SetActive(false);
+    }
+
+    // Requests package i of count and writes it whole; a failure is logged and writes nothing.
+    private IEnumerator Fetch(string url, string path, int i, int count)
+    {
+        var request = Engine.Web.Get(url);
+        while (!request.IsDone)
+        {
+            SetProgressText(request.DownloadProgress);
+            ProgressInfoText?.Text = $"{i + 1}/{count} indiriliyor...";
+            yield return null;
+        }
+
+        if (!request.IsSuccess)
+        {
+            Log.Error($"ASSETBUNDLE INDIRIKEN HATA : {i + 1} from {url}: {request.Error}");
+            yield break;
+        }
+
+        Log.Info($"File {i} downloaded successfully.");
+        ProgressInfoText?.Text = $"{i + 1}/{count}indiriliyor...";
+        try
+        {
+            AtomicFile.WriteAllBytes(path, request.Bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("KAYDEDILIRKEN HATA: " + url);
+            Log.Warning("HATA: " + e.Message);
+            yield break;
+        }
+
+        Log.Info("KAYDEDILDI : " + path);
+        isDownloaded = true;
     }
 
     private IEnumerator Loading(string levelName)
@@ -200,6 +207,13 @@ public sealed class BundleDowloander : SingleInstance<BundleDowloander>
 
         yield return StartRoutine(CloseOpenPackages());
         loadingPanel?.SetActive(true);
+        if (!File.Exists(path))
+        {
+            // Its letter's download could not fetch it (the content host was out of reach then): fetched now that the
+            // child asks for it, so tapping the level again is all it takes once the connection is back.
+            yield return StartRoutine(Fetch($"{URL}{CurrentPlatformPath}level {levelName}", path, 0, 1));
+        }
+
         var opening = Engine.Packages.OpenAsync(path);
         PreviouslyPath = path;
         while (!opening.IsDone)
@@ -215,6 +229,10 @@ public sealed class BundleDowloander : SingleInstance<BundleDowloander>
             // The package list has logged why. A damaged file would be skipped by every later download as present.
             Forget(path);
             AlertPopup.Show(Engine, PackageMissingMessage);
+
+            // The walk-through's blocker would otherwise stay over the letter map, and the child could not tap the
+            // letter again as the message asks.
+            Engine.Scenes.FindFirstObjectOfType<ThemeSubLevelsLevelMap>()?.blocker?.GameObject.SetActive(false);
             yield break;
         }
 

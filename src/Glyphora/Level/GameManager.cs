@@ -80,7 +80,9 @@ public sealed class GameManager : SingleInstance<GameManager>
     /// <summary>The level is won: reported, the next level unlocked when this was the newest, pop-up, sounds and confetti.</summary>
     public void Win()
     {
-        SendLevelTransaction(true, currentSequenceIndex);
+        // After NextSequence the index counts the finished sequences; an activity that wins directly has not moved it,
+        // and its sequence is the one after the index, not a sequence 0.
+        SendLevelTransaction(true, currentSequenceIndex < LastSequence ? currentSequenceIndex + 1 : currentSequenceIndex);
         isGameStarted = false;
         var otomap = true;
         var controller = APIController.Instance is { IsDestroyed: false } c ? c : null;

@@ -28,7 +28,9 @@ public sealed partial class APIController
     // Waits before each new try of a failed load, in real seconds: about five minutes in all.
     private static readonly float[] LoadRetryDelays = [5f, 10f, 20f, 40f, 80f, 160f];
 
-    private int savesStarted;
+    // A save request is on its way; the newest envelope not yet sent, which it sends next.
+    private bool putting;
+    private string? newestEnvelope;
 
     // The load's retries while they run, stopped when the session's identity changes.
     private Routine? retrying;
@@ -318,7 +320,6 @@ public sealed partial class APIController
 
     private IEnumerator SaveRoutine(string record)
     {
-        var serial = ++savesStarted;
         metaData.saveData = record;
         var envelope = GameJson.Write(metaData);
         Engine.Preferences.SetString(GameSettings.newLocalSavedDataKey, envelope);
@@ -336,16 +337,36 @@ public sealed partial class APIController
             yield break;
         }
 
-        var request = Engine.Web.Put(apiurl + "/Games/gamesavegame", System.Text.Encoding.UTF8.GetBytes(envelope), ProgressHeaders);
-        yield return request;
-        if (!request.IsSuccess)
+        // One save on the way at a time, the newest one waiting: saves sent side by side can arrive in either order,
+        // and the back end would keep whichever came last, an older record as often as not.
+        newestEnvelope = envelope;
+        if (putting)
         {
-            Engine.Preferences.SetInt(UnsentKey, 1);
-            Log.Error($"Progress could not be saved to the back end: {request.Error}");
+            yield break;
         }
-        else if (serial == savesStarted)
+
+        putting = true;
+        try
         {
-            Engine.Preferences.DeleteKey(UnsentKey);
+            while (newestEnvelope is { } body)
+            {
+                newestEnvelope = null;
+                var request = Engine.Web.Put(apiurl + "/Games/gamesavegame", System.Text.Encoding.UTF8.GetBytes(body), ProgressHeaders);
+                yield return request;
+                if (!request.IsSuccess)
+                {
+                    Engine.Preferences.SetInt(UnsentKey, 1);
+                    Log.Error($"Progress could not be saved to the back end: {request.Error}");
+                }
+                else if (newestEnvelope is null)
+                {
+                    Engine.Preferences.DeleteKey(UnsentKey);
+                }
+            }
+        }
+        finally
+        {
+            putting = false;
         }
     }
 

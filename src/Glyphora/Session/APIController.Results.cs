@@ -20,6 +20,9 @@ public sealed partial class APIController
     public GameLevelTransactionID gameLevelTransactionID = new();
     public LevelTransaction? currentTransaction;
 
+    /// <summary>Names one word answer's delivery; the back end stores an answer posted again under the same key once.</summary>
+    public const string DeliveryKeyHeader = "Idempotency-Key";
+
     private bool delivering;
     private ResultHistory? history;
 
@@ -204,7 +207,16 @@ public sealed partial class APIController
     // Starts a delivery from the controller itself, so leaving a scene does not cut it short.
     internal Routine SendSavedTransactionsNow() => StartRoutine(SendSavedTransactions());
 
-    private WebRequest Post(string path, string json) => Engine.Web.Post(apiurl + path, Encoding.UTF8.GetBytes(json), ResultHeaders);
+    private WebRequest Post(string path, string json, string? deliveryKey = null)
+    {
+        var headers = ResultHeaders;
+        if (deliveryKey is not null)
+        {
+            headers[DeliveryKeyHeader] = deliveryKey;
+        }
+
+        return Engine.Web.Post(apiurl + path, Encoding.UTF8.GetBytes(json), headers);
+    }
 
     // A success status means the back end has the record, whatever its reply; a client error other than a timeout,
     // a rate limit or a refused token is about the record itself and will not change on a second try.
@@ -246,9 +258,11 @@ public sealed partial class APIController
     }
 
     // Posts one word answer; it leaves its queue once the back end has taken it or refused it for good (set aside).
+    // Answers leave from the head, so the count still queued names this one the same way on every post of it, even
+    // after a restart: a post whose reply was lost is posted again under the same key and the back end keeps one.
     private IEnumerator SendWord(WordTransaction word, List<WordTransaction> queue)
     {
-        var request = Post("/Games/gamewordtransaction", GameJson.Write(word));
+        var request = Post("/Games/gamewordtransaction", GameJson.Write(word), $"{word.gameLevelTransactionId}/{queue.Count}");
         yield return request;
         switch (Judge(request))
         {

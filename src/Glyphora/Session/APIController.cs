@@ -48,16 +48,17 @@ public sealed partial class APIController : SingleInstance<APIController>, IDest
 
     /// <summary>
     /// Starts a session: decides online or offline, sets the identity and starts the progress load. A session is online
-    /// only when an account login starts it on a device where no login-started session has run before.
+    /// when an account login starts it. The device keeps the mark of its first login, but the mark no longer makes a
+    /// later login offline: that would keep every later session's progress and results on the device for good.
     /// </summary>
     public void ReadyGame(string profileID, string token, string islogin)
     {
         var prefs = Engine.Preferences;
         StopRoutine(retrying);
 
-        // Decided afresh for every session: a guest session earlier in the run must not make an account's first login
+        // Decided afresh for every session: a guest session earlier in the run must not make an account's login
         // offline, or that login would play on with the guest's copy and identity.
-        GameSettings.playOffline = prefs.HasKey(GameSettings.makeUserOfflineKey) || islogin != "withlogin";
+        GameSettings.playOffline = islogin != "withlogin";
         if (islogin == "withlogin")
         {
             prefs.SetString(GameSettings.makeUserOfflineKey, OfflineMark);

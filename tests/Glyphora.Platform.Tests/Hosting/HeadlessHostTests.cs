@@ -119,6 +119,34 @@ public class HeadlessHostTests
         Assert.False(Directory.Exists(folder));
     }
 
+    [Fact]
+    public void AKilledHostLeavesWhatItsFramesWroteAndRunsNoEndOfRun()
+    {
+        var calls = new List<string>();
+        var folder = Directory.CreateTempSubdirectory("glyphora-kill-").FullName;
+        try
+        {
+            var host = new HeadlessHost(dataFolder: folder);
+            var kept = new GameObject("Session", host.Engine.Scenes.ActiveScene);
+            host.Engine.Scenes.KeepAcrossLoads(kept);
+            Probe.Add(kept, calls, "session");
+            host.Engine.Preferences.SetInt("FirstTime", 1);
+            host.Step();
+            host.Engine.Preferences.SetInt("Unsaved", 1);
+
+            host.Kill();
+            host.Dispose();
+
+            Assert.DoesNotContain(calls, c => c.EndsWith("OnDisable", StringComparison.Ordinal) || c.EndsWith("OnDestroy", StringComparison.Ordinal));
+            using var next = new HeadlessHost(dataFolder: folder);
+            Assert.Equal((1, false), (next.Engine.Preferences.GetInt("FirstTime"), next.Engine.Preferences.HasKey("Unsaved")));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private sealed class InputReader : Component
     {
         public List<string> Seen = [];

@@ -91,10 +91,17 @@ public sealed class StartUpTests : IDisposable
         Assert.Equal(GameSettings.deviceID, Game.Controller.metaData.profileId);
     }
 
-    [Fact]
-    public void ALoggedInDeviceWithoutTheOfflineMarkLogsInWithTheStoredAccount()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a device that logged in before still logs in, and its session is online
+    public void ALoggedInDeviceLogsInWithTheStoredAccount(bool loggedInBefore)
     {
         BackEnd.On("POST", LoginAndRegister.LOGIN_ENDPOINT, 200, """{"id":"p-5","username":"ada@example.com","name":"Ada","token":"t-5"}""");
+        if (loggedInBefore)
+        {
+            Game.Host.Engine.Preferences.SetString(GameSettings.makeUserOfflineKey, APIController.OfflineMark);
+        }
+
         Game.Host.Engine.Preferences.SetInt(LoginAndRegister.LoginKey, 1);
         Game.Host.Engine.Preferences.SetString(LoginAndRegister.EmailKey, "ada@example.com");
         Game.Host.Engine.SecureStore.SetString(LoginAndRegister.PasswordKey, "Parola1!");
@@ -102,6 +109,7 @@ public sealed class StartUpTests : IDisposable
 
         Assert.Equal("""{"UserName":"ada@example.com","Password":"Parola1!"}""", Assert.Single(BackEnd.To(LoginAndRegister.LOGIN_ENDPOINT)).Body);
         Assert.Equal(("p-5", APIController.OfflineMark), (Game.Controller.metaData.profileId, Game.Host.Engine.Preferences.GetString(GameSettings.makeUserOfflineKey)));
+        Assert.False(GameSettings.playOffline);
         Assert.True(Game.IsShown("Main Menu"));
     }
 

@@ -1,4 +1,5 @@
 using Glyphora.Content;
+using Glyphora.Menus;
 using Glyphora.Platform.Logging;
 using Glyphora.Tests.Menus;
 
@@ -161,6 +162,9 @@ public sealed class BundleDowloanderTests : IDisposable
     {
         fixture.Open();
         var file = Path.Combine(fixture.PackageFolder, "level 1");
+
+        // The content host cannot give it now, so the tap's own fetch fails too.
+        fixture.Failing[1] = 503;
         if (damage == "cut short")
         {
             var whole = MapFixture.Package(1);
@@ -168,15 +172,21 @@ public sealed class BundleDowloanderTests : IDisposable
         }
 
         Downloader.LoadBundle("1");
-        fixture.Host.RunFor(1);
+        fixture.Host.RunUntil(() => fixture.Host.Engine.Scenes.FindFirstObjectOfType<AlertPopup>() is { IsShowing: true }, 10, "the child was told");
 
         Assert.Equal("LevelMap", fixture.Host.Engine.Scenes.ActiveScene.Name);
         Assert.False(Downloader.loadingPanel!.ActiveSelf);
         Assert.Equal(BundleDowloander.PackageMissingMessage, fixture.Find("Alert Layer/Alert/Message").GetComponent<Platform.UI.Label>()!.Text);
         Assert.False(File.Exists(file));
 
-        Downloader.DownloadMultipleFiles(0);
-        fixture.Settle();
+        // Back: the letter's next selection fetches it, and so does a tap on the level by itself.
+        fixture.Failing.Clear();
+        if (damage == "cut short")
+        {
+            Downloader.DownloadMultipleFiles(0);
+            fixture.Settle();
+        }
+
         Downloader.LoadBundle("1");
         fixture.Host.RunUntil(() => fixture.Host.Engine.Scenes.ActiveScene.Name == "Level 1", 10, "level 1 opened");
     }

@@ -208,6 +208,27 @@ public class GameManagerTests
         Assert.Equal(13, fixture.Session.Controller.gameData.levels!.Count);
     }
 
+    [Theory]
+    [InlineData(1, 0, 1)]
+    [InlineData(3, 0, 1)]
+    [InlineData(3, 2, 3)]
+    public void AnActivityThatWinsDirectlyReportsItsOwnSequence(int sequences, int finishedBefore, int episode)
+    {
+        using var fixture = new LevelFixture();
+        fixture.Sequences = sequences;
+        fixture.Load();
+        for (var i = 0; i < finishedBefore; i++)
+        {
+            fixture.Game.NextSequence();
+        }
+
+        fixture.Game.Win();
+        fixture.Session.Settle();
+
+        Assert.Equal(episode, fixture.Results[^1].episode);
+        Assert.Equal(finishedBefore + 1, fixture.Results.Count);
+    }
+
     [Fact]
     public void ALossReportsTheFailedSequenceAndOpensTheLosePopUp()
     {

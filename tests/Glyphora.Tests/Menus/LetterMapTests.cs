@@ -1,3 +1,4 @@
+using Glyphora.Content;
 using Glyphora.Menus;
 using Glyphora.Platform.UI;
 using Glyphora.Session;
@@ -69,7 +70,28 @@ public sealed class LetterMapTests : IDisposable
         fixture.Host.RunFor(2.0);
         Assert.Equal("LevelMap", fixture.Host.Engine.Scenes.ActiveScene.Name);
         fixture.Host.RunUntil(() => fixture.Host.Engine.Scenes.ActiveScene.Name == "Level 3", 10, "level 3 opened");
-        Assert.True(File.Exists(Path.Combine(fixture.PackageFolder, "level 3")));
+        Assert.True(File.Exists(Path.Combine(fixture.PackageFolder, "level 3")), string.Join(" | ", fixture.Host.Log.Entries.TakeLast(15).Select(e => e.Text)));
+    }
+
+    [Fact]
+    public void AWalkThroughToALevelWhosePackageCannotBeFetchedTellsTheChildAndATapFetchesItOnceItCan()
+    {
+        fixture.Records = 3;
+        fixture.Failing[3] = 503;
+        fixture.Session.Controller.PreviouslyLevel = 2;
+        fixture.Session.Controller.levelMapOto = true;
+        fixture.Open();
+        fixture.Host.RunUntil(() => fixture.Host.Engine.Scenes.FindFirstObjectOfType<AlertPopup>() is { IsShowing: true }, 10, "the child was told");
+
+        Assert.Equal("LevelMap", fixture.Host.Engine.Scenes.ActiveScene.Name);
+        Assert.Equal(BundleDowloander.PackageMissingMessage, fixture.Find("Alert Layer/Alert/Message").GetComponent<Label>()!.Text);
+        Assert.False(LetterMap.blocker!.GameObject.ActiveSelf);
+
+        // The content host is back; once the message has gone, the child taps the level again and it is fetched.
+        fixture.Failing.Clear();
+        fixture.Host.RunUntil(() => fixture.Host.Engine.Scenes.FindFirstObjectOfType<AlertPopup>() is { IsShowing: false }, 10, "the message went");
+        fixture.Host.Tap(fixture.Map.levelButtons[2]);
+        fixture.Host.RunUntil(() => fixture.Host.Engine.Scenes.ActiveScene.Name == "Level 3", 10, "level 3 opened");
     }
 
     [Theory]

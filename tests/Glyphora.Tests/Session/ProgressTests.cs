@@ -333,6 +333,43 @@ public class ProgressTests
         Assert.Equal([2, 3], levelCounts.Order());
     }
 
+    [Fact]
+    public void SavesReachTheBackEndOneAtATimeAndTheNewestLast()
+    {
+        using var backEnd = new FakeBackEnd();
+        using var slow = new ManualResetEventSlim();
+        var inFlight = 0;
+        var most = 0;
+        backEnd.On("GET", LoadPath(), 200, Envelope(Record(1)));
+        backEnd.On("PUT", "/api/Games/gamesavegame", _ =>
+        {
+            most = Math.Max(most, Interlocked.Increment(ref inFlight));
+            slow.Wait(TimeSpan.FromSeconds(10));
+            Interlocked.Decrement(ref inFlight);
+            return (200, "");
+        });
+        using var fixture = new SessionFixture(backEnd);
+        fixture.Start();
+
+        for (var i = 0; i < 3; i++)
+        {
+            fixture.Controller.gameData.levels!.Add(new Glyphora.Session.Level());
+            fixture.Controller.SaveGame();
+            fixture.Host.Step();
+        }
+
+        // Waited for without frames, which would wait for the held reply.
+        Assert.True(SpinWait.SpinUntil(() => backEnd.To("gamesavegame").Count == 1, TimeSpan.FromSeconds(10)), "the first save did not arrive");
+        slow.Set();
+        fixture.Settle();
+
+        // The save in between was overtaken by the newest before it could go: nothing is lost, as each carries the whole record.
+        var levelCounts = backEnd.To("gamesavegame").Select(put => GameJson.TryRead<SaveGame>(put.Body, out var envelope, out _) && GameJson.TryRead<GameData>(envelope.saveData, out var record, out _) ? record.levels!.Count : 0);
+        Assert.Equal([2, 4], levelCounts);
+        Assert.Equal(1, most);
+        Assert.False(fixture.Host.Engine.Preferences.HasKey("unsentProgress" + fixture.Controller.metaData.profileId + fixture.Controller.metaData.gameId));
+    }
+
     public static TheoryData<string, string> UnreadableReplies => new()
     {
         { "not JSON", "<html>502</html>" },

@@ -356,6 +356,10 @@ public class ResultsTests
             Assert.Single(backEnd.To(LevelPath));
             var delivered = backEnd.To(WordPath).Where(r => r.Body.Length > 0).Select(r => GameJson.TryRead<WordTransaction>(r.Body, out var w, out _) ? $"{w.wordId}@{w.gameLevelTransactionId}" : "?");
             Assert.Equal(["w1@L-1", "w1@L-1", "w3@L-1"], delivered);
+
+            // The first word went out twice, its reply lost the first time: under one key, so the back end keeps one.
+            var keys = backEnd.To(WordPath).Where(r => r.Body.Length > 0).Select(r => r.Headers.GetValueOrDefault(APIController.DeliveryKeyHeader));
+            Assert.Equal(["L-1/2", "L-1/2", "L-1/1"], keys);
             Assert.False(next.Host.Engine.Preferences.HasKey("wordAndLevelTransactions" + Ids));
         }
         finally

@@ -8,12 +8,12 @@ public class SessionStartTests
     [Theory]
     // earlier login on this device, how started, stored account profile → offline, profile used, key written
     [InlineData(false, "withlogin", null, false, "account", true)]
-    [InlineData(true, "withlogin", null, true, "account", true)]
+    [InlineData(true, "withlogin", null, false, "account", true)]
     [InlineData(false, "nonlogin", null, true, "device", false)]
     [InlineData(false, "nonlogin", "stored", true, "stored", false)]
     [InlineData(true, "nonlogin", "stored", true, "stored", true)]
     [InlineData(false, "WithLogin", null, true, "account", false)]
-    public void OnlineOnlyForAFirstAccountLoginOnTheDevice(bool loggedInBefore, string islogin, string? storedProfile, bool offline, string profile, bool keyAfter)
+    public void OnlineOnlyForAnAccountLogin(bool loggedInBefore, string islogin, string? storedProfile, bool offline, string profile, bool keyAfter)
     {
         using var fixture = new SessionFixture();
         var prefs = fixture.Host.Engine.Preferences;

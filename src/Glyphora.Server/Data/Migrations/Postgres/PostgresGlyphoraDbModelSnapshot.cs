@@ -181,6 +181,9 @@ namespace Glyphora.Server.Data.Migrations.Postgres
 
                     b.HasIndex("ProfileId");
 
+                    b.HasIndex("ProfileId", "GameId", "Level", "Episode", "TransactionDateUtc")
+                        .IsUnique();
+
                     b.ToTable("LevelResults");
                 });
 
@@ -256,6 +259,10 @@ namespace Glyphora.Server.Data.Migrations.Postgres
                         .ValueGeneratedOnAdd()
                         .HasColumnType("uuid");
 
+                    b.Property<string>("DeliveryKey")
+                        .HasMaxLength(100)
+                        .HasColumnType("character varying(100)");
+
                     b.Property<int>("IsCorrect")
                         .HasColumnType("integer");
 
@@ -272,7 +279,8 @@ namespace Glyphora.Server.Data.Migrations.Postgres
 
                     b.HasKey("Id");
 
-                    b.HasIndex("LevelResultId");
+                    b.HasIndex("LevelResultId", "DeliveryKey")
+                        .IsUnique();
 
                     b.ToTable("WordResults");
                 });

@@ -174,6 +174,9 @@ namespace Glyphora.Server.Data.Migrations.Sqlite
 
                     b.HasIndex("ProfileId");
 
+                    b.HasIndex("ProfileId", "GameId", "Level", "Episode", "TransactionDateUtc")
+                        .IsUnique();
+
                     b.ToTable("LevelResults");
                 });
 
@@ -249,6 +252,10 @@ namespace Glyphora.Server.Data.Migrations.Sqlite
                         .ValueGeneratedOnAdd()
                         .HasColumnType("TEXT");
 
+                    b.Property<string>("DeliveryKey")
+                        .HasMaxLength(100)
+                        .HasColumnType("TEXT");
+
                     b.Property<int>("IsCorrect")
                         .HasColumnType("INTEGER");
 
@@ -265,7 +272,8 @@ namespace Glyphora.Server.Data.Migrations.Sqlite
 
                     b.HasKey("Id");
 
-                    b.HasIndex("LevelResultId");
+                    b.HasIndex("LevelResultId", "DeliveryKey")
+                        .IsUnique();
 
                     b.ToTable("WordResults");
                 });

@@ -194,5 +194,6 @@ public static class GameTypes
         types.RegisterComponent<LampDragImage>();
         types.RegisterComponent<Point>();
         types.RegisterComponent<PointManager>();
+        types.RegisterComponent<Glyphora.Access.Accessibility>();
     }
 }

@@ -28,6 +28,7 @@ internal sealed class MainScene
     private static readonly Color Purple = new(0.52f, 0.37f, 0.97f);
     private static readonly Color Grey = new(0.55f, 0.58f, 0.65f);
     private static readonly Color Dim = new(0.1f, 0.13f, 0.25f, 0.55f);
+    private static readonly Vector2 SwitchSize = new(620f, 90f);
 
     private readonly ILevelContent content;
     private readonly Scene scene;
@@ -123,7 +124,7 @@ internal sealed class MainScene
 
     private MenuPanel SettingsPanel(Transform root, Settings settings)
     {
-        var (panel, card) = Dialog(root, "Settings Panel", new Vector2(1500f, 900f), "Ayarlar");
+        var (panel, card) = Dialog(root, "Settings Panel", new Vector2(1500f, 1060f), "Ayarlar");
         settings.onMusic = content.Picture("art/buttons/music-on@2x.png");
         settings.offMusic = content.Picture("art/buttons/music-off@2x.png");
         settings.onSound = content.Picture("art/buttons/sound-on@2x.png");
@@ -134,15 +135,23 @@ internal sealed class MainScene
         settings.soundButton = Toggle(card, "Sound", 0f, "Ses", settings.onSound, Blue, settings, nameof(Settings.SoundButton));
         settings.vibrationButton = Toggle(card, "Vibration", 400f, "Titreşim", settings.onVibration, Leaf, settings, nameof(Settings.VibrationButton));
 
-        Label(card, "Device Caption", new Vector2(-300f, -150f), new Vector2(500f, 60f), 40f, "Cihaz kimliği").Color = Grey;
-        settings.devideIdText = Label(card, "Device ID", new Vector2(-150f, -210f), new Vector2(900f, 60f), 36f, "");
-        TextButton(card, "Copy", new Vector2(480f, -190f), new Vector2(260f, 100f), "Kopyala", Blue, settings, nameof(Settings.CopyDeviceID));
-        settings.versionText = Label(card, "Version", new Vector2(0f, -285f), new Vector2(600f, 50f), 36f, "");
+        // The accessibility switches, two by two; each says its state in words and colour.
+        settings.switchOn = Leaf;
+        settings.switchOff = Grey;
+        settings.captionsButton = TextButton(card, "Captions", new Vector2(-330f, 0f), SwitchSize, "Altyazı", Leaf, settings, nameof(Settings.CaptionsButton));
+        settings.largeTextButton = TextButton(card, "Large Text", new Vector2(330f, 0f), SwitchSize, "Büyük yazı", Grey, settings, nameof(Settings.LargeTextButton));
+        settings.readingFontButton = TextButton(card, "Reading Font", new Vector2(-330f, -110f), SwitchSize, "Kolay okuma", Grey, settings, nameof(Settings.ReadingFontButton));
+        settings.moreTimeButton = TextButton(card, "More Time", new Vector2(330f, -110f), SwitchSize, "Daha çok süre", Grey, settings, nameof(Settings.MoreTimeButton));
+
+        Label(card, "Device Caption", new Vector2(-300f, -230f), new Vector2(500f, 60f), 40f, "Cihaz kimliği").Color = Grey;
+        settings.devideIdText = Label(card, "Device ID", new Vector2(-150f, -290f), new Vector2(900f, 60f), 36f, "");
+        TextButton(card, "Copy", new Vector2(480f, -270f), new Vector2(260f, 100f), "Kopyala", Blue, settings, nameof(Settings.CopyDeviceID));
+        settings.versionText = Label(card, "Version", new Vector2(0f, -365f), new Vector2(600f, 50f), 36f, "");
         settings.versionText.Color = Grey;
 
-        var logout = TextButton(card, "Logout", new Vector2(-430f, -370f), new Vector2(420f, 110f), "Çıkış yap", Orange, account, nameof(LoginAndRegister.Logout));
-        var delete = TextButton(card, "Delete Account", new Vector2(30f, -370f), new Vector2(420f, 110f), "Hesabımı sil", Pink, deletion, nameof(DeleteAccountServiceControls.DeleteAccount));
-        panel.close = TextButton(card, "Close", new Vector2(480f, -370f), new Vector2(400f, 110f), "Kapat", Grey, panel, nameof(MenuPanel.Close));
+        var logout = TextButton(card, "Logout", new Vector2(-430f, -450f), new Vector2(420f, 110f), "Çıkış yap", Orange, account, nameof(LoginAndRegister.Logout));
+        var delete = TextButton(card, "Delete Account", new Vector2(30f, -450f), new Vector2(420f, 110f), "Hesabımı sil", Pink, deletion, nameof(DeleteAccountServiceControls.DeleteAccount));
+        panel.close = TextButton(card, "Close", new Vector2(480f, -450f), new Vector2(400f, 110f), "Kapat", Grey, panel, nameof(MenuPanel.Close));
 
         // Logout and deletion lead elsewhere: the settings close behind them.
         foreach (var button in new[] { logout, delete })
@@ -382,9 +391,9 @@ internal sealed class MainScene
 
     private Button Toggle(Transform card, string name, float x, string caption, Sprite? look, Color fallback, Component target, string method)
     {
-        var image = SceneParts.Picture(card, name, new Vector2(x, 100f), new Vector2(230f), look, fallback);
+        var image = SceneParts.Picture(card, name, new Vector2(x, 250f), new Vector2(200f), look, fallback);
         SceneParts.Clicks(image.GameObject, target, method);
-        Label(card, name + " Caption", new Vector2(x, -40f), new Vector2(320f, 70f), 50f, caption);
+        Label(card, name + " Caption", new Vector2(x, 110f), new Vector2(320f, 70f), 50f, caption);
         return image.GetComponent<Button>()!;
     }
 

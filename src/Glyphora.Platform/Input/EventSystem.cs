@@ -142,7 +142,7 @@ public sealed class EventSystem
     private Vector3 WorldPoint(Vector2 screen) => engine.MainCamera?.ScreenToWorldPoint(screen) ?? new Vector3(screen, 0f);
 
     // The object, from the hit up through its parents, that has a live component implementing T.
-    internal static GameObject? Receiver<T>(GameObject? hit) where T : class
+    private static GameObject? Receiver<T>(GameObject? hit) where T : class
     {
         for (var t = hit?.Transform; t is not null; t = t.Parent)
         {

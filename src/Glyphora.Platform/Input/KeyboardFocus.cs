@@ -11,7 +11,7 @@ namespace Glyphora.Platform.Input;
 /// order (rows from the top, each from the left; right and down go forward, left and up back, round at the ends), and
 /// Enter or Space taps the focused one: a press at its centre on that frame and the release on the next, through the
 /// same event routing as a pointer's. A control is an active object with a click handler (an interactable button, an
-/// input field) whose centre is on the screen and not covered by anything else, so a pop-up's controls are the only
+/// input field) or a <see cref="ITapTarget"/>, whose centre is on the screen and not covered by anything else, so a pop-up's controls are the only
 /// ones while it is open. The pointer going down, or the focused control going away, clears the focus; while an input
 /// field takes typing the keys are the field's.
 /// </summary>
@@ -35,7 +35,8 @@ public sealed class KeyboardFocus
     {
         var screen = new Rect(0f, 0f, engine.Screen.Width, engine.Screen.Height);
         var found = new List<(GameObject Control, Rect Bounds)>();
-        foreach (var handler in engine.Scenes.FindObjectsOfType<IPointerClickHandler>())
+        var scenes = engine.Scenes;
+        foreach (var handler in scenes.FindObjectsOfType<IPointerClickHandler>().Concat<object>(scenes.FindObjectsOfType<ITapTarget>()))
         {
             var control = ((Component)handler).GameObject;
             if (found.Any(f => f.Control == control) || !Reachable(control, out var bounds) || !screen.Contains(bounds.Center))
@@ -150,15 +151,25 @@ public sealed class KeyboardFocus
         bounds = default;
         if (control.IsDestroyed || !control.ActiveInHierarchy
             || control.GetComponent<Button>() is { IsInteractable: false }
-            || !control.Components.Any(c => c is IPointerClickHandler && c.IsActiveAndEnabled)
+            || !TakesTaps(control)
             || ScreenBounds(control) is not { } found)
         {
             return false;
         }
 
         bounds = found;
-        return EventSystem.Receiver<IPointerClickHandler>(engine.Events.ObjectAt(found.Center)) == control;
+        for (var t = engine.Events.ObjectAt(found.Center)?.Transform; t is not null; t = t.Parent)
+        {
+            if (TakesTaps(t.GameObject))
+            {
+                return t.GameObject == control;
+            }
+        }
+
+        return false;
     }
+
+    private static bool TakesTaps(GameObject obj) => obj.Components.Any(c => c is IPointerClickHandler or ITapTarget && c.IsActiveAndEnabled);
 
     // A UI element's rectangle, else the world collider's bounds through the main camera.
     private Rect? ScreenBounds(GameObject control)

@@ -223,6 +223,15 @@ public sealed class HeadlessHost : IDisposable
 
     public void ReleaseKey(Key key) => heldKeys.Remove(key);
 
+    /// <summary>A key stroke: the key down for one frame, released on the next.</summary>
+    public void Stroke(Key key)
+    {
+        PressKey(key);
+        Step();
+        ReleaseKey(key);
+        Step();
+    }
+
     public void Dispose()
     {
         if (disposed)

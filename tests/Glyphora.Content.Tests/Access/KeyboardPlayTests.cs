@@ -53,7 +53,7 @@ public sealed class KeyboardPlayTests(BuiltContent built) : IClassFixture<BuiltC
                 // Every button of the first sequence and the level's corner controls, the repeat-instruction one among them.
                 var shown = host.Engine.Scenes.FindObject("Canvas/Sequence 1")!.GetComponentsInChildren<Button>().Where(b => b.IsInteractable)
                     .Select(b => b.GameObject.Path).Concat(["Canvas/Back", "Canvas/Restart", "Canvas/Hear Again"]);
-                Assert.Superset(shown.ToHashSet(), Cycle(host).ToHashSet());
+                Assert.Superset(shown.ToHashSet(), host.Engine.Focus.Controls().Select(c => c.Path).ToHashSet());
                 checkedControls = true;
             }
 
@@ -61,10 +61,10 @@ public sealed class KeyboardPlayTests(BuiltContent built) : IClassFixture<BuiltC
             for (var presses = 0; !IsOrHolds(host.Engine.Focus.Focused, target); presses++)
             {
                 Assert.True(presses < 40, $"the ring never reached {path}, only {string.Join(", ", host.Engine.Focus.Controls().Select(c => c.Path))}");
-                Press(host, Key.Right);
+                host.Stroke(Key.Right);
             }
 
-            Press(host, Key.Enter);
+            host.Stroke(Key.Enter);
         }
 
         Assert.True(checkedControls, "the solution taps nothing in the first sequence");
@@ -83,31 +83,10 @@ public sealed class KeyboardPlayTests(BuiltContent built) : IClassFixture<BuiltC
         var instruction = GameManager.Instance!.levelData!.introductionWordID;
         var before = host.Audio.Plays.Count(p => p.ClipName.Contains(instruction, StringComparison.Ordinal));
 
-        Press(host, Key.Left);
+        host.Stroke(Key.Left);
         Assert.Equal("Canvas/Hear Again", host.Engine.Focus.Focused?.Path);
-        Press(host, Key.Space);
+        host.Stroke(Key.Space);
         Assert.Equal(before + 1, host.Audio.Plays.Count(p => p.ClipName.Contains(instruction, StringComparison.Ordinal)));
-    }
-
-    // Right-arrow presses round the controls once, from no focus: the paths the ring was on.
-    private static List<string> Cycle(HeadlessHost host)
-    {
-        host.Engine.Focus.Focus(null);
-        var seen = new List<string>();
-        for (var i = 0; i < 40; i++)
-        {
-            Press(host, Key.Right);
-            var path = host.Engine.Focus.Focused!.Path;
-            if (seen.Count > 0 && path == seen[0])
-            {
-                break;
-            }
-
-            seen.Add(path);
-        }
-
-        host.Engine.Focus.Focus(null);
-        return seen;
     }
 
     private static bool IsOrHolds(GameObject? focused, GameObject target)
@@ -121,14 +100,6 @@ public sealed class KeyboardPlayTests(BuiltContent built) : IClassFixture<BuiltC
         }
 
         return false;
-    }
-
-    private static void Press(HeadlessHost host, Key key)
-    {
-        host.PressKey(key);
-        host.Step();
-        host.ReleaseKey(key);
-        host.Step();
     }
 
     private APIController Start(HeadlessHost host)

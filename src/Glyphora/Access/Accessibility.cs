@@ -9,8 +9,8 @@ namespace Glyphora.Access;
 
 /// <summary>
 /// The player's accessibility switches, kept as preferences, and what they do across every scene: captions of the
-/// spoken lines in a bar at the foot of the screen (on unless switched off), larger text, the reading font and more
-/// time for the waits that only give a child time to read. Lives for the whole run on its own kept object, which also
+/// spoken lines in a bar at the foot of the screen and the reading font (both on unless switched off), larger text
+/// and more time for the waits that only give a child time to read. Lives for the whole run on its own kept object, which also
 /// holds the caption bar's canvas over every scene.
 /// </summary>
 public sealed class Accessibility : SingleInstance<Accessibility>
@@ -40,12 +40,12 @@ public sealed class Accessibility : SingleInstance<Accessibility>
     // The channel of the line the bar shows; the bar goes when it does.
     private AudioSource? speaking;
     private Font? readingFont;
-    private bool readingFontMissing;
+    private string? readingFontTried;
 
     protected override bool KeptAcrossLoads => true;
 
-    /// <summary>Whether a switch is on; captions are on until switched off, the others off until switched on.</summary>
-    public bool IsOn(string key) => Engine.Preferences.HasKey(key) ? Engine.Preferences.GetInt(key) == 1 : key == CaptionsKey;
+    /// <summary>Whether a switch is on; captions and the reading font are on until switched off, the others off until switched on.</summary>
+    public bool IsOn(string key) => Engine.Preferences.HasKey(key) ? Engine.Preferences.GetInt(key) == 1 : key is CaptionsKey or ReadingFontKey;
 
     /// <summary>Turns a switch over, stores it and applies it at once.</summary>
     public void Switch(string key)
@@ -104,18 +104,19 @@ public sealed class Accessibility : SingleInstance<Accessibility>
 
     private void Apply() => Engine.Text.Set(IsOn(ReadingFontKey) ? ReadingFont() : null, IsOn(LargeTextKey) ? LargeTextFactor : 1f);
 
-    // Read once; a missing or unreadable file is said once, and the game's own font stays.
+    // Each file is read once; a missing or unreadable one is said once, and the game's own font stays.
     private Font? ReadingFont()
     {
-        if (readingFont is not null || readingFontMissing)
+        if (readingFontTried == readingFontPath)
         {
             return readingFont;
         }
 
+        readingFontTried = readingFontPath;
+        readingFont = null;
         var font = File.Exists(readingFontPath) ? new Font { Name = readingFontPath, Data = File.ReadAllBytes(readingFontPath) } : null;
         if (font is not { IsValid: true })
         {
-            readingFontMissing = true;
             Log.Warning($"Reading font not found at {readingFontPath} ({(font is null ? "no such file" : font.Problem)}); the game's own font is used");
             return null;
         }
@@ -137,14 +138,14 @@ public sealed class Accessibility : SingleInstance<Accessibility>
         var bar = (RectTransform)new GameObject("Caption Bar", root.Transform, rectTransform: true).Transform;
         bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 0f);
         bar.AnchoredPosition = new Vector2(0f, 95f);
-        bar.SizeDelta = new Vector2(1240f, 150f);
+        bar.SizeDelta = new Vector2(1160f, 150f);
         var back = bar.GameObject.AddComponent<Image>();
         back.Color = new Color(0.1f, 0.12f, 0.22f, 0.82f);
         back.RaycastTarget = false;
 
         var text = (RectTransform)new GameObject("Text", bar, rectTransform: true).Transform;
         text.AnchorMin = text.AnchorMax = new Vector2(0.5f, 0.5f);
-        text.SizeDelta = new Vector2(1180f, 140f);
+        text.SizeDelta = new Vector2(1100f, 140f);
         var label = text.GameObject.AddComponent<Label>();
         label.FontSize = 46f;
         label.Color = Color.White;

@@ -180,7 +180,7 @@ public sealed class Settings : Component
         {
             var on = access.IsOn(key);
             button?.GetComponent<Image>()?.Color = on ? switchOn : switchOff;
-            button?.GameObject.GetComponentInChildren<Label>()?.Text = $"{name}: {(on ? "açık" : "kapalı")}";
+            button?.GameObject.GetComponentInChildren<Label>(includeInactive: true)?.Text = $"{name}: {(on ? "açık" : "kapalı")}";
         }
     }
 

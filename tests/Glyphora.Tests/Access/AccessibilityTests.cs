@@ -84,6 +84,9 @@ public sealed class AccessibilityTests
         label.FontSize = 60f;
         label.Text = "Işıl ılık İğne";
 
+        Assert.True(Access.IsOn(Accessibility.ReadingFontKey));
+        Access.Switch(Accessibility.ReadingFontKey);
+        Assert.Null(fixture.Host.Engine.Text.Face);
         Access.Switch(Accessibility.ReadingFontKey);
         Access.Switch(Accessibility.ReadingFontKey);
         Access.Switch(Accessibility.ReadingFontKey);

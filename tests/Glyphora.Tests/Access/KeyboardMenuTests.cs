@@ -25,6 +25,8 @@ public sealed class KeyboardMenuTests : IDisposable
         game.Host.Stroke(Key.Enter);
         game.Host.RunFor(1);
         Assert.True(game.IsShown("Main Menu/Settings Panel"));
+        Assert.Equal(["Altyazı: açık", "Büyük yazı: kapalı", "Kolay okuma: açık", "Daha çok süre: kapalı"],
+            new[] { "Captions", "Large Text", "Reading Font", "More Time" }.Select(n => game.Find(Card + n + "/Text").GetComponent<Label>()!.Text));
         // The settings cover the menu: only their own controls are in reach.
         Assert.Equal(
             [.. new[] { "Music", "Sound", "Vibration", "Captions", "Large Text", "Reading Font", "More Time", "Copy", "Logout", "Delete Account", "Close" }.Select(n => Card + n)],

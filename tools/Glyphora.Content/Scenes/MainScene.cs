@@ -140,7 +140,7 @@ internal sealed class MainScene
         settings.switchOff = Grey;
         settings.captionsButton = TextButton(card, "Captions", new Vector2(-330f, 0f), SwitchSize, "Altyazı", Leaf, settings, nameof(Settings.CaptionsButton));
         settings.largeTextButton = TextButton(card, "Large Text", new Vector2(330f, 0f), SwitchSize, "Büyük yazı", Grey, settings, nameof(Settings.LargeTextButton));
-        settings.readingFontButton = TextButton(card, "Reading Font", new Vector2(-330f, -110f), SwitchSize, "Kolay okuma", Grey, settings, nameof(Settings.ReadingFontButton));
+        settings.readingFontButton = TextButton(card, "Reading Font", new Vector2(-330f, -110f), SwitchSize, "Kolay okuma", Leaf, settings, nameof(Settings.ReadingFontButton));
         settings.moreTimeButton = TextButton(card, "More Time", new Vector2(330f, -110f), SwitchSize, "Daha çok süre", Grey, settings, nameof(Settings.MoreTimeButton));
 
         Label(card, "Device Caption", new Vector2(-300f, -230f), new Vector2(500f, 60f), 40f, "Cihaz kimliği").Color = Grey;

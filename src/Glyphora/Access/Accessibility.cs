@@ -137,15 +137,15 @@ public sealed class Accessibility : SingleInstance<Accessibility>
 
         var bar = (RectTransform)new GameObject("Caption Bar", root.Transform, rectTransform: true).Transform;
         bar.AnchorMin = bar.AnchorMax = new Vector2(0.5f, 0f);
-        bar.AnchoredPosition = new Vector2(0f, 95f);
-        bar.SizeDelta = new Vector2(1160f, 150f);
+        bar.AnchoredPosition = new Vector2(0f, 85f);
+        bar.SizeDelta = new Vector2(1160f, 130f);
         var back = bar.GameObject.AddComponent<Image>();
         back.Color = new Color(0.1f, 0.12f, 0.22f, 0.82f);
         back.RaycastTarget = false;
 
         var text = (RectTransform)new GameObject("Text", bar, rectTransform: true).Transform;
         text.AnchorMin = text.AnchorMax = new Vector2(0.5f, 0.5f);
-        text.SizeDelta = new Vector2(1100f, 140f);
+        text.SizeDelta = new Vector2(1100f, 120f);
         var label = text.GameObject.AddComponent<Label>();
         label.FontSize = 46f;
         label.Color = Color.White;

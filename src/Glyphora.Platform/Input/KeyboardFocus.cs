@@ -11,9 +11,11 @@ namespace Glyphora.Platform.Input;
 /// order (rows from the top, each from the left; right and down go forward, left and up back, round at the ends), and
 /// Enter or Space taps the focused one: a press at its centre on that frame and the release on the next, through the
 /// same event routing as a pointer's. A control is an active object with a click handler (an interactable button, an
-/// input field) or a <see cref="ITapTarget"/>, whose centre is on the screen and not covered by anything else, so a pop-up's controls are the only
-/// ones while it is open. The pointer going down, or the focused control going away, clears the focus; while an input
-/// field takes typing the keys are the field's.
+/// input field) or a <see cref="ITapTarget"/>, whose centre is on the screen and not covered by anything else, so a
+/// pop-up's controls are the only ones while it is open. The pointer going down, or the focused control going away,
+/// clears the focus; while an input field takes typing the keys are the field's. A scroll view's controls count as
+/// one run at the view's place, in their hierarchy order, those scrolled out of view too: the ring's coming scrolls
+/// one into the middle of the view.
 /// </summary>
 public sealed class KeyboardFocus
 {
@@ -34,26 +36,38 @@ public sealed class KeyboardFocus
     public List<GameObject> Controls()
     {
         var screen = new Rect(0f, 0f, engine.Screen.Width, engine.Screen.Height);
-        var found = new List<(GameObject Control, Rect Bounds)>();
+        var found = new List<(GameObject Control, Rect Place)>();
         var scenes = engine.Scenes;
         foreach (var handler in scenes.FindObjectsOfType<IPointerClickHandler>().Concat<object>(scenes.FindObjectsOfType<ITapTarget>()))
         {
             var control = ((Component)handler).GameObject;
-            if (found.Any(f => f.Control == control) || !Reachable(control, out var bounds) || !screen.Contains(bounds.Center))
+            if (found.Any(f => f.Control == control))
             {
                 continue;
             }
 
-            found.Add((control, bounds));
+            // A scroll view's controls, in reach or scrolled out of view, take one place: a row of their own at the
+            // middle of the view's visible part, where they keep their order along it.
+            var view = VisibleView(control, screen);
+            var run = view is { } v ? new Rect(v.Center.X, v.Center.Y, 0f, 0f) : (Rect?)null;
+            if (Reachable(control, out var bounds) && screen.Contains(bounds.Center))
+            {
+                found.Add((control, run ?? bounds));
+            }
+            else if (view is { } shown && ScrolledOut(control, shown))
+            {
+                found.Add((control, run!.Value));
+            }
         }
 
-        // Rows from the top: a control joins the row above while its centre is within half that row's height of it.
-        found.Sort((a, b) => b.Bounds.Center.Y.CompareTo(a.Bounds.Center.Y));
-        var rows = new List<List<(GameObject Control, Rect Bounds)>>();
-        foreach (var item in found)
+        // Rows from the top: a control joins the row above while its place is within half that row's height of it.
+        // The sorts are stable, so controls in one place keep their hierarchy order.
+        var ordered = found.OrderByDescending(f => f.Place.Center.Y).ToList();
+        var rows = new List<List<(GameObject Control, Rect Place)>>();
+        foreach (var item in ordered)
         {
             var row = rows.Count > 0 ? rows[^1] : null;
-            if (row is null || row[0].Bounds.Center.Y - item.Bounds.Center.Y > row[0].Bounds.Height / 2f)
+            if (row is null || row[0].Place.Center.Y - item.Place.Center.Y > row[0].Place.Height / 2f)
             {
                 rows.Add(row = []);
             }
@@ -61,7 +75,7 @@ public sealed class KeyboardFocus
             row.Add(item);
         }
 
-        return [.. rows.SelectMany(r => r.OrderBy(i => i.Bounds.Center.X)).Select(i => i.Control)];
+        return [.. rows.SelectMany(r => r.OrderBy(i => i.Place.Center.X)).Select(i => i.Control)];
     }
 
     /// <summary>Puts the ring on <paramref name="control"/>, or takes it away with null.</summary>
@@ -141,7 +155,29 @@ public sealed class KeyboardFocus
         Focused = at < 0
             ? controls[step > 0 ? 0 : ^1]
             : controls[(at + step + controls.Count) % controls.Count];
+        var screen = new Rect(0f, 0f, engine.Screen.Width, engine.Screen.Height);
+        if (VisibleView(Focused, screen) is { } view && ScrolledOut(Focused, view)
+            && Focused.GetComponentInParent<ScrollView>() is { } scroll && Focused.Transform is RectTransform rect)
+        {
+            scroll.Reveal(rect);
+        }
     }
+
+    // The part of the screen that the control's scroll view shows; null outside a scroll view.
+    private Rect? VisibleView(GameObject control, Rect screen)
+    {
+        if (control.GetComponentInParent<ScrollView>() is not { } scroll || ScreenBounds((scroll.Viewport ?? (RectTransform)scroll.Transform).GameObject) is not { } view)
+        {
+            return null;
+        }
+
+        return Rect.FromMinMax(Vector2.Max(view.Min, screen.Min), Vector2.Min(view.Max, screen.Max));
+    }
+
+    // A control that would take taps but lies in its scroll view's content outside the visible view.
+    private bool ScrolledOut(GameObject control, Rect view) =>
+        control.ActiveInHierarchy && control.GetComponent<Button>() is not { IsInteractable: false } && TakesTaps(control)
+        && ScreenBounds(control) is { } bounds && !view.Contains(bounds.Center);
 
     private bool Typing() => engine.Scenes.FindObjectsOfType<InputField>().Any(f => f.IsFocused);
 

@@ -75,14 +75,22 @@ public sealed class KeyboardMenuTests : IDisposable
         map.Host.RunFor(1);
         map.Settle();
         Assert.True(map.Map.subThemesCanvas!.ActiveSelf);
-        const string Letters = "Canvas/Letter Map/Orman/";
-        Assert.Equal(
-            [Letters + "Close", Letters + "Letters/E", Letters + "Letter L/Levels/Content/Slot 14/14", Letters + "Letter L/Levels/Content/Slot 15/15", "Canvas/Letter Map/Worksheet"],
-            Cycle(map.Host));
+        // The letter's road scrolls: the ring's coming brings a level scrolled out of view into it.
+        const string Road = "Canvas/Letter Map/Orman/Letter L/Levels/Content/";
+        var hidden = map.Find(Road + "Slot 13/13");
+        Assert.True(map.Host.Engine.Events.ScreenPointOf(hidden).X < 0f);
+        Reach(map.Host, Road + "Slot 13/13");
+        map.Host.Step();
+        Assert.InRange(map.Host.Engine.Events.ScreenPointOf(hidden).X, 0f, map.Host.Engine.Screen.Width);
+        Assert.Same(hidden, map.Host.Engine.Focus.Focused);
 
-        Reach(map.Host, Letters + "Letter L/Levels/Content/Slot 15/15");
+        // Its playable levels are one run in road order, in view or not.
+        Assert.Equal(
+            ["Canvas/Letter Map/Orman/Close", "Canvas/Letter Map/Orman/Letters/E", Road + "Slot 12/12", Road + "Slot 13/13", Road + "Slot 14/14", Road + "Slot 15/15", "Canvas/Letter Map/Worksheet"],
+            Cycle(map.Host));
+        Reach(map.Host, Road + "Slot 13/13");
         map.Host.Stroke(Key.Enter);
-        map.Host.RunUntil(() => map.Host.Engine.Scenes.ActiveScene.Name == "Level 15", 10, "level 15 opened");
+        map.Host.RunUntil(() => map.Host.Engine.Scenes.ActiveScene.Name == "Level 13", 10, "level 13 opened");
     }
 
     private MainSceneFixture StartedMenu()

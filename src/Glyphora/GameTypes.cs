@@ -204,5 +204,6 @@ public static class GameTypes
         types.RegisterComponent<ProfilesPanel>();
         types.RegisterComponent<ObjectSetActiveButton>();
         types.RegisterComponent<PatternManagerButton>();
+        types.RegisterComponent<Glyphora.Access.Accessibility>();
     }
 }

@@ -1,3 +1,4 @@
+using Glyphora.Access;
 using Glyphora.Platform.Content;
 using Glyphora.Platform.Core;
 using Glyphora.Session;
@@ -6,7 +7,8 @@ namespace Glyphora;
 
 /// <summary>
 /// Puts the game on an engine: the component types its scene documents may name, and the controllers that live for
-/// the whole run (the session controller and the result recorder, on one kept object). The desktop and every test run
+/// the whole run (the session controller and the result recorder, on one kept object, and the accessibility switches
+/// with the caption bar). The desktop and every test run
 /// start the game this way, so none of them can leave a controller out or keep one from an earlier run. It comes first:
 /// any single instance made before it is forgotten.
 /// </summary>
@@ -26,6 +28,7 @@ public static class GlyphoraGame
         controller.WordsFile = words;
         session.AddComponent<LevelTransactionManager>();
         session.SetActive(true);
+        Accessibility.Install(engine.Scenes.KeptScene);
         return controller;
     }
 }

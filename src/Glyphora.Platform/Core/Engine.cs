@@ -8,6 +8,7 @@ using Glyphora.Platform.Net;
 using Glyphora.Platform.Physics2D;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.Storage;
+using Glyphora.Platform.Text;
 using Glyphora.Platform.Timing;
 using Glyphora.Platform.Tweening;
 using Glyphora.Platform.UI;
@@ -37,6 +38,7 @@ public sealed class Engine
         Tweens = new TweenRunner(this);
         Physics = new Physics2DWorld(log);
         Events = new EventSystem(this);
+        Focus = new KeyboardFocus(this);
         Drawing = new DrawListBuilder(this);
         Packages = new PackageList(log);
         Assets = new AssetStore(log, Types, Packages);
@@ -66,6 +68,12 @@ public sealed class Engine
 
     /// <summary>Routes the pointer to UI elements and world colliders.</summary>
     public EventSystem Events { get; }
+
+    /// <summary>Moves a focus ring between the controls with the arrow keys, and taps the focused one with Enter or Space.</summary>
+    public KeyboardFocus Focus { get; }
+
+    /// <summary>The reading face and size factor every label sets its text with.</summary>
+    public TextSettings Text { get; } = new();
 
     public Physics2DWorld Physics { get; }
 

@@ -5,7 +5,7 @@ namespace Glyphora.Platform.Hosting;
 
 /// <summary>
 /// Runs one frame of an engine. The order is fixed and other code relies on it:
-/// audio channels that reached their end; input; finished web requests; host-app messages; screen-space canvas sizes; fixed steps (FixedUpdate, then bodies move and trigger contacts are sent);
+/// audio channels that reached their end; input (with the keyboard focus's taps); finished web requests; host-app messages; screen-space canvas sizes; fixed steps (FixedUpdate, then bodies move and trigger contacts are sent);
 /// pointer events; Start; Update; routines; tweens; LateUpdate; destruction; package opens; pending scene loads;
 /// preference save;
 /// the draw list.
@@ -22,7 +22,7 @@ public sealed class FrameLoop(Engine engine)
 
         time.BeginFrame(realSeconds);
         Engine.Audio.Update(); // stops clips whose length has passed on the real clock, then ticks the device
-        Engine.Input.BeginFrame(input);
+        Engine.Input.BeginFrame(Engine.Focus.Filter(input)); // the focused control's keyboard tap stands in for the pointer
         Engine.Web.Update(); // web requests that finished since the last frame are handed over here, before any game code sees them
         Engine.Device.DeliverHostMessages(Engine.Scenes);
         Engine.Canvases.FitToScreen(Engine.Screen.Size);

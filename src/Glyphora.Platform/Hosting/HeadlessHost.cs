@@ -234,6 +234,15 @@ public sealed class HeadlessHost : IDisposable
         Engine.Web.Dispose();
     }
 
+    /// <summary>A key stroke: the key down for one frame, released on the next.</summary>
+    public void Stroke(Key key)
+    {
+        PressKey(key);
+        Step();
+        ReleaseKey(key);
+        Step();
+    }
+
     public void Dispose()
     {
         if (disposed)

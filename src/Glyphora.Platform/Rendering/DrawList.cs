@@ -4,7 +4,7 @@ namespace Glyphora.Platform.Rendering;
 
 /// <summary>
 /// What a frame shows, as commands in the order they are drawn: the camera's clear colour, the sprite masks, the
-/// world's renderers back to front, then the canvases (camera ones, then overlays), each in hierarchy order.
+/// world's renderers back to front, then the canvases (camera ones, then overlays), each in hierarchy order, and last the keyboard focus ring.
 /// Rebuilt every frame; a backend only executes it, and tests read it to see what a child would see.
 /// </summary>
 public sealed class DrawList

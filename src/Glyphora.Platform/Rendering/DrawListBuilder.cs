@@ -66,6 +66,9 @@ internal sealed class DrawListBuilder
         {
             DrawNode(canvas.GameObject, 1f);
         }
+
+        context.Alpha = 1f;
+        engine.Focus.Draw(context);
     }
 
     private void Collect(GameObject obj, bool insideCanvas)

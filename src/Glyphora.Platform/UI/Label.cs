@@ -42,6 +42,9 @@ public sealed class Label : Graphic, ITextTarget
     [NonSerialized]
     private bool reportedFont;
 
+    [NonSerialized]
+    private int settingsVersion;
+
     /// <summary>The text shown, with rich-text tags when <see cref="RichText"/> is on; null reads as empty.</summary>
     public string Text
     {
@@ -128,9 +131,9 @@ public sealed class Label : Graphic, ITextTarget
         }
 
         var size = RectTransform.Rect.Size;
-        if (layout is null || size != layoutSize)
+        if (layout is null || size != layoutSize || settingsVersion != Engine.Text.Version)
         {
-            layout = TextLayout.Lay(content, Style(), size.X, size.Y);
+            layout = Lay(size);
             layoutSize = size;
         }
 
@@ -185,17 +188,46 @@ public sealed class Label : Graphic, ITextTarget
         Decoration?.DrawInFront(context, this, block);
     }
 
-    private TextStyle Style() => style ??= new TextStyle
+    // At the engine's larger size when the text fits the rectangle there, else at the authored size.
+    private TextBlock Lay(Vector2 size)
     {
-        Font = font!,
-        BoldFont = boldFont,
-        Size = fontSize,
-        RichText = richText,
-        Wrap = wrap,
-        LineSpacing = lineSpacing,
-        Alignment = alignment,
-        VerticalOverflow = verticalOverflow,
-    };
+        var authored = Style();
+        var factor = Engine.Text.SizeFactor;
+        if (factor > 1f)
+        {
+            var grown = authored with { Size = fontSize * factor };
+            var block = TextLayout.Lay(content, grown, size.X);
+            if (block.Width <= size.X + 0.5f && block.Height <= size.Y + 0.5f)
+            {
+                return TextLayout.Lay(content, grown, size.X, size.Y);
+            }
+        }
+
+        return TextLayout.Lay(content, authored, size.X, size.Y);
+    }
+
+    private TextStyle Style()
+    {
+        var settings = Engine.Text;
+        if (style is not null && settingsVersion == settings.Version)
+        {
+            return style;
+        }
+
+        settingsVersion = settings.Version;
+        layout = null;
+        return style = new TextStyle
+        {
+            Font = settings.Face ?? font!,
+            BoldFont = settings.Face is null ? boldFont : null,
+            Size = fontSize,
+            RichText = richText,
+            Wrap = wrap,
+            LineSpacing = lineSpacing,
+            Alignment = alignment,
+            VerticalOverflow = verticalOverflow,
+        };
+    }
 
     private void Report(string problem)
     {

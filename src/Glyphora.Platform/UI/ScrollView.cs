@@ -73,6 +73,27 @@ public sealed class ScrollView : Component, IPointerPressHandler, IDragStartHand
 
     public void StopMovement() => velocity = Vector2.Zero;
 
+    /// <summary>
+    /// Scrolls at once to bring <paramref name="target"/>, a rectangle inside the content, to the middle of the view
+    /// along the scrolling axes, as far as the content reaches: its edges stay at or past the view's.
+    /// </summary>
+    public void Reveal(RectTransform target)
+    {
+        if (Content is null)
+        {
+            return;
+        }
+
+        var (view, content) = Bounds();
+        var centre = View.InverseTransformPoint(target.TransformPoint(new Vector3(target.Rect.Center, 0f)));
+        var wanted = view.Center - new Vector2(centre.X, centre.Y);
+        var shift = new Vector2(
+            Horizontal ? Within(wanted.X, view.XMax - content.XMax, view.XMin - content.XMin) : 0f,
+            Vertical ? Within(wanted.Y, view.YMax - content.YMax, view.YMin - content.YMin) : 0f);
+        velocity = Vector2.Zero;
+        Move(Content.AnchoredPosition + ViewToParent(shift));
+    }
+
     public void OnPointerPress(PointerEvent pointer) => velocity = Vector2.Zero;
 
     public void OnDragStart(PointerEvent pointer)
@@ -261,6 +282,9 @@ public sealed class ScrollView : Component, IPointerPressHandler, IDragStartHand
 
     private static float Normalized(float viewMin, float contentMin, float range) =>
         range <= 0f ? 0f : Math.Clamp((viewMin - contentMin) / range, 0f, 1f);
+
+    // A shift between two bounds; none when the content is shorter than the view and the bounds cross.
+    private static float Within(float value, float min, float max) => min > max ? 0f : Math.Clamp(value, min, max);
 
     private static float NonZero(float value) => value == 0f ? 1f : value;
 }

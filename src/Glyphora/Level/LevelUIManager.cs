@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
+using Glyphora.Access;
 using Glyphora.Analytics;
 using Glyphora.Content;
 using Glyphora.Platform.Core;
@@ -258,7 +259,7 @@ public sealed class LevelUIManager : SingleInstance<LevelUIManager>
         ShowInstruction(introductionPanel, id);
     }
 
-    // Opens the pop-up now and closes it one second after its spoken instruction ends.
+    // Opens the pop-up now and closes it one second after its spoken instruction ends (longer with more time, to read it).
     private void ShowInstruction(GameObject? popUp, string soundId)
     {
         if (popUp is null)
@@ -270,7 +271,7 @@ public sealed class LevelUIManager : SingleInstance<LevelUIManager>
             Open(popUp);
         }
 
-        StartRoutine(ClosePopUp(popUp, SoundManagerCMOS.LengthOf(soundId) + 1f));
+        StartRoutine(ClosePopUp(popUp, SoundManagerCMOS.LengthOf(soundId) + Accessibility.ReadingWait(1f)));
     }
 
     private static Tween Open(GameObject popUp)

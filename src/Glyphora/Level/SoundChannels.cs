@@ -1,4 +1,5 @@
 using System.Collections;
+using Glyphora.Access;
 using Glyphora.Platform.Audio;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Timing;
@@ -7,7 +8,7 @@ namespace Glyphora.Level;
 
 /// <summary>
 /// A sound table played on the object of its manager: lookup by identifier, one playback channel per sound (a replay
-/// restarts it), channels removed at the end of their clip, and lengths. Both sound managers play through one of these.
+/// restarts it), channels removed at the end of their clip, and lengths; a spoken line is captioned while it plays. Both sound managers play through one of these.
 /// </summary>
 internal sealed class SoundChannels(Component owner, Func<List<SoundManagerCMOS.Sound>> table)
 {
@@ -68,6 +69,7 @@ internal sealed class SoundChannels(Component owner, Func<List<SoundManagerCMOS.
         }
 
         channel.Play();
+        Accessibility.Instance?.Said(id, channel);
     }
 
     /// <summary>Seconds of the entry's clip; 0, with a warning, when the identifier is unknown or has no clip.</summary>

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Glyphora.Access;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Timing;
 using Glyphora.Platform.UI;
@@ -8,7 +9,7 @@ namespace Glyphora.Level;
 
 /// <summary>
 /// Types its label's authored text one character every 0.125 s from the moment it starts, and reports
-/// <see cref="isTextOver"/> 2.5 s after the last one.
+/// <see cref="isTextOver"/> 2.5 s after the last one (longer with more time, to read it).
 /// </summary>
 public sealed class TypeWriter : Component
 {
@@ -54,7 +55,7 @@ public sealed class TypeWriter : Component
             yield return new WaitForSeconds(CharacterSeconds);
         }
 
-        yield return new WaitForSeconds(ClosingSeconds);
+        yield return new WaitForSeconds(Accessibility.ReadingWait(ClosingSeconds));
         isTextOver = true;
     }
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Glyphora.Access;
 using Glyphora.Level;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
@@ -9,7 +10,8 @@ using Glyphora.Session;
 namespace Glyphora.Menus;
 
 /// <summary>
-/// The menu's settings (music, sound effects and vibration, the device identifier and the version) and its welcome:
+/// The menu's settings (music, sound effects and vibration, the accessibility switches, the device identifier and
+/// the version) and its welcome:
 /// a cover hides the menu until the progress is loaded, then the welcome sound, the menu music, and the play button.
 /// </summary>
 public sealed class Settings : Component
@@ -28,6 +30,12 @@ public sealed class Settings : Component
     public Button? soundButton;
     public Button? vibrationButton;
     public Button? playButton;
+    public Button? captionsButton;
+    public Button? largeTextButton;
+    public Button? readingFontButton;
+    public Button? moreTimeButton;
+    public Color switchOn = Color.White;
+    public Color switchOff = Color.White;
     public Label? devideIdText;
     public Label? versionText;
     public GameObject? coverPanel;
@@ -79,6 +87,14 @@ public sealed class Settings : Component
         _vibration = !_vibration;
     }
 
+    public void CaptionsButton() => Flip(Accessibility.CaptionsKey);
+
+    public void LargeTextButton() => Flip(Accessibility.LargeTextKey);
+
+    public void ReadingFontButton() => Flip(Accessibility.ReadingFontKey);
+
+    public void MoreTimeButton() => Flip(Accessibility.MoreTimeKey);
+
     public void CopyDeviceID()
     {
         Engine.Device.Clipboard = devideIdText?.Text ?? "";
@@ -104,6 +120,7 @@ public sealed class Settings : Component
         }
 
         Look(vibrationButton, _vibration ? onVibration : offVibration);
+        ShowSwitches();
         devideIdText?.Text = GameSettings.deviceID;
         versionText?.Text = "v" + GameSettings.VERSION;
         if (GameSettings.isGameRunning)
@@ -136,6 +153,35 @@ public sealed class Settings : Component
         coverPanel?.SetActive(false);
         playButton?.Interactable = true;
         Log.Info($"Main menu ready, {seconds:0.00} s after the progress was loaded");
+    }
+
+    private void Flip(string key)
+    {
+        Accessibility.Instance?.Switch(key);
+        ShowSwitches();
+    }
+
+    // Each switch's button in its colour for on or off, its text naming the state ("Altyazı: açık").
+    private void ShowSwitches()
+    {
+        if (Accessibility.Instance is not { IsDestroyed: false } access)
+        {
+            return;
+        }
+
+        (Button? Button, string Key, string Name)[] switches =
+        [
+            (captionsButton, Accessibility.CaptionsKey, "Altyazı"),
+            (largeTextButton, Accessibility.LargeTextKey, "Büyük yazı"),
+            (readingFontButton, Accessibility.ReadingFontKey, "Kolay okuma"),
+            (moreTimeButton, Accessibility.MoreTimeKey, "Daha çok süre"),
+        ];
+        foreach (var (button, key, name) in switches)
+        {
+            var on = access.IsOn(key);
+            button?.GetComponent<Image>()?.Color = on ? switchOn : switchOff;
+            button?.GameObject.GetComponentInChildren<Label>(includeInactive: true)?.Text = $"{name}: {(on ? "açık" : "kapalı")}";
+        }
     }
 
     private static void Look(Button? button, Sprite? look)

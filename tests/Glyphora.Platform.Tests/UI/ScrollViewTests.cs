@@ -97,6 +97,24 @@ public class ScrollViewTests
         }
     }
 
+    [Theory]
+    [InlineData(1200f, -1000f)] // to the middle of the window
+    [InlineData(2300f, -2000f)] // as far as the strip's right end allows
+    [InlineData(100f, 0f)]      // already in the first window's half: the strip stays at its left end
+    public void RevealBringsAButtonToTheMiddleOfTheWindowAsFarAsTheStripReaches(float at, float scrolled)
+    {
+        using var host = new HeadlessHost();
+        var (scroll, content, _) = LevelStrip(host, ScrollMovement.Elastic);
+        var target = (RectTransform)UiScene.Image(content, "Target", new Vector2(at, 0f), new Vector2(80f, 80f)).Transform;
+        target.AnchorMin = target.AnchorMax = new Vector2(0f, 0.5f);
+        host.Step();
+
+        scroll.Reveal(target);
+        host.Step(10);
+
+        Assert.Equal(scrolled, content.AnchoredPosition.X, 0.01f);
+    }
+
     // A 400-wide window over a 2,400-wide strip of level buttons, left edges together, on a canvas scaled by 2.
     private static (ScrollView Scroll, RectTransform Content, Button First) LevelStrip(HeadlessHost host, ScrollMovement movement)
     {

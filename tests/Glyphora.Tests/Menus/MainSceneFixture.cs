@@ -110,13 +110,7 @@ public sealed class MainSceneFixture : IDisposable
         Host.Step();
     }
 
-    public void PressKey(Key key)
-    {
-        Host.PressKey(key);
-        Host.Step();
-        Host.ReleaseKey(key);
-        Host.Step();
-    }
+    public void PressKey(Key key) => Host.Stroke(key);
 
     /// <summary>Runs until no alert shows, so that the next one is not dropped.</summary>
     public void WaitForAlertToGo() => Host.RunUntil(() => !Alert.IsShowing, 20, "the alert went");

@@ -22,6 +22,8 @@ internal sealed partial class MainScene
 {
     public const string Name = "1MainScene";
 
+    private static readonly Vector2 SwitchSize = new(620f, 90f);
+
     private readonly ILevelContent content;
     private readonly Scene scene;
     private readonly List<Button> accountButtons = [];
@@ -121,7 +123,7 @@ internal sealed partial class MainScene
 
     private MenuPanel SettingsPanel(Transform root, Settings settings)
     {
-        var (panel, card) = Dialog(root, "Settings Panel", new Vector2(1500f, 900f), "Ayarlar");
+        var (panel, card) = Dialog(root, "Settings Panel", new Vector2(1500f, 1060f), "Ayarlar");
         settings.onMusic = content.Picture("art/buttons/music-on@2x.png");
         settings.offMusic = content.Picture("art/buttons/music-off@2x.png");
         settings.onSound = content.Picture("art/buttons/sound-on@2x.png");
@@ -132,15 +134,23 @@ internal sealed partial class MainScene
         settings.soundButton = Toggle(card, "Sound", 0f, "Ses", settings.onSound, Blue, settings, nameof(Settings.SoundButton));
         settings.vibrationButton = Toggle(card, "Vibration", 400f, "Titreşim", settings.onVibration, Leaf, settings, nameof(Settings.VibrationButton));
 
-        Label(card, "Device Caption", new Vector2(-300f, -150f), new Vector2(500f, 60f), 40f, "Cihaz kimliği").Color = Grey;
-        settings.devideIdText = Label(card, "Device ID", new Vector2(-150f, -210f), new Vector2(900f, 60f), 36f, "");
-        TextButton(card, "Copy", new Vector2(480f, -190f), new Vector2(260f, 100f), "Kopyala", Blue, settings, nameof(Settings.CopyDeviceID));
-        settings.versionText = Label(card, "Version", new Vector2(0f, -285f), new Vector2(600f, 50f), 36f, "");
+        // The accessibility switches, two by two; each says its state in words and colour.
+        settings.switchOn = Leaf;
+        settings.switchOff = Grey;
+        settings.captionsButton = TextButton(card, "Captions", new Vector2(-330f, 0f), SwitchSize, "Altyazı", Leaf, settings, nameof(Settings.CaptionsButton));
+        settings.largeTextButton = TextButton(card, "Large Text", new Vector2(330f, 0f), SwitchSize, "Büyük yazı", Grey, settings, nameof(Settings.LargeTextButton));
+        settings.readingFontButton = TextButton(card, "Reading Font", new Vector2(-330f, -110f), SwitchSize, "Kolay okuma", Leaf, settings, nameof(Settings.ReadingFontButton));
+        settings.moreTimeButton = TextButton(card, "More Time", new Vector2(330f, -110f), SwitchSize, "Daha çok süre", Grey, settings, nameof(Settings.MoreTimeButton));
+
+        Label(card, "Device Caption", new Vector2(-300f, -230f), new Vector2(500f, 60f), 40f, "Cihaz kimliği").Color = Grey;
+        settings.devideIdText = Label(card, "Device ID", new Vector2(-150f, -290f), new Vector2(900f, 60f), 36f, "");
+        TextButton(card, "Copy", new Vector2(480f, -270f), new Vector2(260f, 100f), "Kopyala", Blue, settings, nameof(Settings.CopyDeviceID));
+        settings.versionText = Label(card, "Version", new Vector2(0f, -365f), new Vector2(600f, 50f), 36f, "");
         settings.versionText.Color = Grey;
 
-        var logout = TextButton(card, "Logout", new Vector2(-430f, -370f), new Vector2(420f, 110f), "Çıkış yap", Orange, account, nameof(LoginAndRegister.Logout));
-        var delete = TextButton(card, "Delete Account", new Vector2(30f, -370f), new Vector2(420f, 110f), "Hesabımı sil", Pink, deletion, nameof(DeleteAccountServiceControls.DeleteAccount));
-        panel.close = TextButton(card, "Close", new Vector2(480f, -370f), new Vector2(400f, 110f), "Kapat", Grey, panel, nameof(MenuPanel.Close));
+        var logout = TextButton(card, "Logout", new Vector2(-430f, -450f), new Vector2(420f, 110f), "Çıkış yap", Orange, account, nameof(LoginAndRegister.Logout));
+        var delete = TextButton(card, "Delete Account", new Vector2(30f, -450f), new Vector2(420f, 110f), "Hesabımı sil", Pink, deletion, nameof(DeleteAccountServiceControls.DeleteAccount));
+        panel.close = TextButton(card, "Close", new Vector2(480f, -450f), new Vector2(400f, 110f), "Kapat", Grey, panel, nameof(MenuPanel.Close));
 
         // Logout and deletion lead elsewhere: the settings close behind them.
         foreach (var button in new[] { logout, delete })
@@ -380,9 +390,9 @@ internal sealed partial class MainScene
 
     private Button Toggle(Transform card, string name, float x, string caption, Sprite? look, Color fallback, Component target, string method)
     {
-        var image = SceneParts.Picture(card, name, new Vector2(x, 100f), new Vector2(230f), look, fallback);
+        var image = SceneParts.Picture(card, name, new Vector2(x, 250f), new Vector2(200f), look, fallback);
         SceneParts.Clicks(image.GameObject, target, method);
-        Label(card, name + " Caption", new Vector2(x, -40f), new Vector2(320f, 70f), 50f, caption);
+        Label(card, name + " Caption", new Vector2(x, 110f), new Vector2(320f, 70f), 50f, caption);
         return image.GetComponent<Button>()!;
     }
 

@@ -1,4 +1,5 @@
 using Glyphora.Platform.Core;
+using Glyphora.Platform.Input;
 
 namespace Glyphora.Activities.Puzzle;
 
@@ -6,7 +7,7 @@ namespace Glyphora.Activities.Puzzle;
 /// A tile to colour: its place in the order, the colour it wants, and whether it is done. Its first child is the
 /// coloured layer, which the activity grows when the tile is done.
 /// </summary>
-public sealed class Patterns : Component
+public sealed class Patterns : Component, ITapTarget
 {
     public int patternIndex;
     public Colors colorTip;

@@ -1,12 +1,13 @@
 using Glyphora.Activities.Puzzle;
 using Glyphora.Platform.Core;
+using Glyphora.Platform.Input;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.UI;
 
 namespace Glyphora.Activities.Touch;
 
 /// <summary>A piece of a picture to colour with pencils: the colour it wants and whether it has been coloured.</summary>
-public sealed class Choose : Component
+public sealed class Choose : Component, ITapTarget
 {
     public Colors ColorsColors;
     public bool full;

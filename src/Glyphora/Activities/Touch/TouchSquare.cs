@@ -1,4 +1,5 @@
 using Glyphora.Platform.Core;
+using Glyphora.Platform.Input;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.UI;
 
@@ -8,7 +9,7 @@ namespace Glyphora.Activities.Touch;
 /// A square of a touch grid: a text label as its first child, a <see cref="Letter25Level"/> saying whether it is a
 /// right answer, and the colour its labels return to after a wrong-answer flash.
 /// </summary>
-public sealed class TouchSquare : Component
+public sealed class TouchSquare : Component, ITapTarget
 {
     public int squareID;
     public Image? image;

@@ -2,6 +2,7 @@ using System.Collections;
 using Glyphora.Activities.Common;
 using Glyphora.Level;
 using Glyphora.Platform.Core;
+using Glyphora.Platform.Input;
 using Glyphora.Platform.Timing;
 using Glyphora.Platform.Tweening;
 using Glyphora.Session;
@@ -14,7 +15,7 @@ namespace Glyphora.Activities.Touch;
 /// wrong option, the mistake feedback is given and <see cref="endObject"/> shakes, the other options staying open. No
 /// answer is counted or reported.
 /// </summary>
-public sealed class TrueOrFalse : Component
+public sealed class TrueOrFalse : Component, ITapTarget
 {
     private const float PauseSeconds = 0.5f;
 

@@ -10,8 +10,6 @@ namespace Glyphora.EndToEnd.Tests;
 /// </summary>
 public sealed class DesktopProcess : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-
     private readonly Process wrapper;
     private readonly string dataFolder;
     private readonly StringBuilder output = new();
@@ -23,6 +21,9 @@ public sealed class DesktopProcess : IDisposable
         this.wrapper = wrapper;
         this.dataFolder = dataFolder;
     }
+
+    /// <summary>How long the game may run before it is taken for hung: 60 s unless told.</summary>
+    public TimeSpan Limit { get; set; } = TimeSpan.FromSeconds(60);
 
     /// <summary>What the game printed so far, both streams as the lines came.</summary>
     public string Output
@@ -128,6 +129,30 @@ public sealed class DesktopProcess : IDisposable
         throw new InvalidOperationException($"The game's process was not found: {Output}");
     }
 
+    /// <summary>
+    /// The peak of the resident memory of the game and every process it started (ffmpeg too), in KiB, sampled from
+    /// /proc every 20 ms until the game ends.
+    /// </summary>
+    public long PeakMemoryKib()
+    {
+        var peak = 0L;
+        while (!wrapper.HasExited)
+        {
+            try
+            {
+                peak = Math.Max(peak, ResidentKib(GameProcessId()));
+            }
+            catch (InvalidOperationException)
+            {
+                // Not started yet, or just ended.
+            }
+
+            Thread.Sleep(20);
+        }
+
+        return peak;
+    }
+
     /// <summary>The X display the game draws on (its DISPLAY).</summary>
     public string Display() => Variable("DISPLAY");
 
@@ -166,6 +191,24 @@ public sealed class DesktopProcess : IDisposable
         }
 
         wrapper.Dispose();
+    }
+
+    // A process and its descendants; one that ends while it is read counts as nothing.
+    private static long ResidentKib(int id)
+    {
+        try
+        {
+            var line = File.ReadLines($"/proc/{id}/status").FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+            var own = line is null ? 0 : long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+            var children = Directory.EnumerateDirectories($"/proc/{id}/task")
+                .SelectMany(t => File.ReadAllText(Path.Combine(t, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                .Select(c => int.Parse(c, CultureInfo.InvariantCulture));
+            return own + children.Sum(ResidentKib);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     private static string DotNet() =>

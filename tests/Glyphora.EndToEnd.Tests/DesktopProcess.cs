@@ -48,14 +48,16 @@ public sealed class DesktopProcess : IDisposable
     public static DesktopProcess Start(string dataFolder, string? input, string server, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Glyphora.Desktop.dll");
-        var start = new ProcessStartInfo("xvfb-run")
+        // env puts SIGINT back to its default, as a terminal starts a game, and becomes xvfb-run: in runs of the whole
+        // project the game never heard SIGINT, as one that inherits it ignored does, and with this it does.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = input is not null,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { "-a", "-s", server, DotNet(), game, "--data", dataFolder }.Concat(arguments))
+        foreach (var argument in new[] { "--default-signal=INT", "xvfb-run", "-a", "-s", server, DotNet(), game, "--data", dataFolder }.Concat(arguments))
         {
             start.ArgumentList.Add(argument);
         }

@@ -16,9 +16,15 @@ namespace Glyphora.EndToEnd.Tests;
 /// a fresh data folder: once as the guest a first start is, once logged in through the account layer against a
 /// server of the test's own, whose database must then hold each of the levels' results once.
 /// </summary>
-[Collection(BuiltLetters.Collection)]
+[Collection(Alone)]
 public sealed class RoadTests(BuiltGame content, ITestOutputHelper output) : IClassFixture<BuiltGame>, IDisposable
 {
+    /// <summary>
+    /// Two games and a whole content build at once: run on their own after the other tests, so that neither they nor
+    /// the road's figures are slowed by the other tests' windows.
+    /// </summary>
+    public const string Alone = "Road, alone";
+
     private const string Password = "Harf#2024a";
 
     private static readonly Func<(int R, int G, int B), bool> White = p => p is { R: > 245, G: > 245, B: > 245 };

@@ -14,8 +14,11 @@ public static class ContentBuilderRun
 
     public const string Missing = "the content builder (tools/Glyphora.Content) is not built beside the tests";
 
-    /// <summary>Builds <paramref name="letters"/> ("e,l") with the shared art, sounds and lines into <paramref name="folder"/>.</summary>
-    public static void Build(string folder, string letters)
+    /// <summary>
+    /// Builds <paramref name="letters"/> ("e,l") with the shared art, sounds and lines into <paramref name="folder"/>;
+    /// without letters, the whole game with its map.
+    /// </summary>
+    public static void Build(string folder, string? letters = null)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -24,7 +27,7 @@ public static class ContentBuilderRun
             UseShellExecute = false,
             WorkingDirectory = Checkout.RootAbove(AppContext.BaseDirectory)!,
         };
-        foreach (var argument in new[] { Program!, "assets", "--letters", letters, "--out", folder })
+        foreach (var argument in new[] { Program!, "assets", "--out", folder }.Concat(letters is null ? [] : ["--letters", letters]))
         {
             start.ArgumentList.Add(argument);
         }
@@ -32,10 +35,11 @@ public static class ContentBuilderRun
         using var process = Process.Start(start)!;
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(120)))
+        // The whole game took 41 s on a busy machine.
+        if (!process.WaitForExit(TimeSpan.FromSeconds(300)))
         {
             process.Kill(entireProcessTree: true);
-            throw new TimeoutException("The content build did not finish within 120 s");
+            throw new TimeoutException("The content build did not finish within 300 s");
         }
 
         Assert.True(process.ExitCode == 0, output.Result + errors.Result);

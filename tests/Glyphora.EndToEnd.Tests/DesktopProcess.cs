@@ -10,8 +10,6 @@ namespace Glyphora.EndToEnd.Tests;
 /// </summary>
 public sealed class DesktopProcess : IDisposable
 {
-    private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
-
     private readonly Process wrapper;
     private readonly string dataFolder;
     private readonly StringBuilder output = new();
@@ -23,6 +21,9 @@ public sealed class DesktopProcess : IDisposable
         this.wrapper = wrapper;
         this.dataFolder = dataFolder;
     }
+
+    /// <summary>How long the game may run before it is taken for hung: 60 s unless told.</summary>
+    public TimeSpan Limit { get; set; } = TimeSpan.FromSeconds(60);
 
     /// <summary>What the game printed so far, both streams as the lines came.</summary>
     public string Output
@@ -51,14 +52,16 @@ public sealed class DesktopProcess : IDisposable
     public static DesktopProcess StartFrom(string gameFolder, string dataFolder, string? input, string server, IReadOnlyDictionary<string, string> environment, params string[] arguments)
     {
         var game = Path.Combine(gameFolder, "Glyphora.Desktop.dll");
-        var start = new ProcessStartInfo("xvfb-run")
+        // env puts SIGINT back to its default, as a terminal starts a game, and becomes xvfb-run: in runs of the whole
+        // project the game never heard SIGINT, as one that inherits it ignored does, and with this it does.
+        var start = new ProcessStartInfo("env")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = input is not null,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { "-a", "-s", server, DotNet(), game, "--data", dataFolder }.Concat(arguments))
+        foreach (var argument in new[] { "--default-signal=INT", "xvfb-run", "-a", "-s", server, DotNet(), game, "--data", dataFolder }.Concat(arguments))
         {
             start.ArgumentList.Add(argument);
         }
@@ -132,6 +135,30 @@ public sealed class DesktopProcess : IDisposable
         throw new InvalidOperationException($"The game's process was not found: {Output}");
     }
 
+    /// <summary>
+    /// The peak of the resident memory of the game and every process it started (ffmpeg too), in KiB, sampled from
+    /// /proc every 20 ms until the game ends.
+    /// </summary>
+    public long PeakMemoryKib()
+    {
+        var peak = 0L;
+        while (!wrapper.HasExited)
+        {
+            try
+            {
+                peak = Math.Max(peak, ResidentKib(GameProcessId()));
+            }
+            catch (InvalidOperationException)
+            {
+                // Not started yet, or just ended.
+            }
+
+            Thread.Sleep(20);
+        }
+
+        return peak;
+    }
+
     /// <summary>The X display the game draws on (its DISPLAY).</summary>
     public string Display() => Variable("DISPLAY");
 
@@ -170,6 +197,24 @@ public sealed class DesktopProcess : IDisposable
         }
 
         wrapper.Dispose();
+    }
+
+    // A process and its descendants; one that ends while it is read counts as nothing.
+    private static long ResidentKib(int id)
+    {
+        try
+        {
+            var line = File.ReadLines($"/proc/{id}/status").FirstOrDefault(l => l.StartsWith("VmRSS:", StringComparison.Ordinal));
+            var own = line is null ? 0 : long.Parse(line.Split(' ', StringSplitOptions.RemoveEmptyEntries)[1], CultureInfo.InvariantCulture);
+            var children = Directory.EnumerateDirectories($"/proc/{id}/task")
+                .SelectMany(t => File.ReadAllText(Path.Combine(t, "children")).Split(' ', StringSplitOptions.RemoveEmptyEntries))
+                .Select(c => int.Parse(c, CultureInfo.InvariantCulture));
+            return own + children.Sum(ResidentKib);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
     }
 
     private static string DotNet() =>

@@ -40,7 +40,7 @@ public sealed class Canvas : Component
         rect.LocalPosition = new Vector3(screen / 2f, 0f);
     }
 
-    protected override void OnEnable() => Engine.Canvases.Add(this);
+    protected override void OnEnable() => Engine.Canvases.Add(this, Engine.Screen.Size);
 
     protected override void OnDisable() => Engine.Canvases.Remove(this);
 }

@@ -9,7 +9,15 @@ internal sealed class CanvasList
 {
     private readonly List<Canvas> canvases = [];
 
-    public void Add(Canvas canvas) => canvases.Add(canvas);
+    /// <summary>
+    /// Adds a canvas that has just been enabled, fitted at once: one shown mid-frame (a layer a tap opens) is drawn
+    /// at the screen's scale from its first frame, and the next tap lands where it is drawn.
+    /// </summary>
+    public void Add(Canvas canvas, Vector2 screen)
+    {
+        canvases.Add(canvas);
+        Fit(canvas, screen);
+    }
 
     public void Remove(Canvas canvas) => canvases.Remove(canvas);
 
@@ -17,14 +25,19 @@ internal sealed class CanvasList
     {
         foreach (var canvas in canvases)
         {
-            var scaler = canvas.GetComponent<CanvasScaler>();
-            if (scaler is { IsActiveAndEnabled: true })
-            {
-                canvas.ScaleFactor = scaler.FactorFor(screen);
-            }
-
-            canvas.FitToScreen(screen);
+            Fit(canvas, screen);
         }
+    }
+
+    // The scaler is asked while enabled; the canvas's object is active, or the canvas would not be in the list.
+    private static void Fit(Canvas canvas, Vector2 screen)
+    {
+        if (canvas.GetComponent<CanvasScaler>() is { Enabled: true } scaler)
+        {
+            canvas.ScaleFactor = scaler.FactorFor(screen);
+        }
+
+        canvas.FitToScreen(screen);
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Glyphora.Analytics;
 using Glyphora.Platform.Core;
+using Glyphora.Session;
 
 namespace Glyphora.Accounts;
 
@@ -13,6 +14,12 @@ public sealed class StartUp : Component
 
     protected override void Start()
     {
+        // Back on the start scene in the same run (home from a level): the tracker and the session are running.
+        if (GameSettings.isGameRunning)
+        {
+            return;
+        }
+
         if (AttributionTracker.Instance is { IsDestroyed: false } tracker)
         {
             tracker.StartTracking();

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
+using Glyphora.Platform.Scripting;
 using Glyphora.Platform.UI;
 
 namespace Glyphora.Platform.Tests.UI;
@@ -52,5 +53,30 @@ public class CanvasScalerTests
         var size = ((RectTransform)canvas.Transform).Rect.Size;
         Assert.True(size.X >= 1920f - 0.01f && size.Y >= 1080f - 0.01f, $"the canvas is {size} units");
         Assert.True(MathF.Abs(size.X - 1920f) < 0.01f || MathF.Abs(size.Y - 1080f) < 0.01f, $"one side should match the reference: {size}");
+    }
+
+    // A layer opened by a tap is fitted at once: its first frame is drawn at the screen's scale, and a tap on the
+    // frame after lands on what was drawn.
+    [Fact]
+    public void ALayerShownByATapIsFittedToTheScreenAtOnceAndTakesTheNextTap()
+    {
+        using var host = new HeadlessHost { ScreenSize = new Vector2(1600f, 900f) };
+        var menu = UiScene.Canvas(host, "Menu");
+        menu.GameObject.AddComponent<CanvasScaler>().ScreenMatch = ScreenMatchMode.Expand;
+        var layer = UiScene.Canvas(host, "Layer", sortOrder: 1);
+        layer.GameObject.AddComponent<CanvasScaler>().ScreenMatch = ScreenMatchMode.Expand;
+        layer.GameObject.SetActive(false);
+        var open = UiScene.Image(menu.Transform, "Open", new Vector2(-700f, 400f), new Vector2(200f, 100f)).GameObject.AddComponent<Button>();
+        open.OnClick.AddListener(() => layer.GameObject.SetActive(true));
+        var clicks = 0;
+        UiScene.Image(layer.Transform, "Login", new Vector2(700f, -400f), new Vector2(200f, 100f)).GameObject.AddComponent<Button>().OnClick.AddListener(() => clicks++);
+        host.Step();
+
+        Assert.True(StepScript.TryParse("""{"steps": [{"tap": "Menu/Open"}, {"waitActive": "Layer"}, {"tap": "Layer/Login"}]}""", out var script, out var error), error);
+        var result = host.RunScript(script, maxSeconds: 5);
+
+        Assert.Equal(ScriptStatus.Passed, result.Status);
+        Assert.Equal(1, clicks);
+        Assert.Equal(1600f / 1920f, layer.Transform.LocalScale.X, 1e-5f);
     }
 }

@@ -34,6 +34,21 @@ public sealed class StartUpTests : IDisposable
     }
 
     [Fact]
+    public void ComingBackToTheStartSceneInTheSameRunStartsNothingAgain()
+    {
+        Game.Host.LoadScene("1MainScene");
+        Game.Host.RunUntil(() => Game.Controller.isStart, 10, "the session started");
+        var entries = Game.Host.Log.Entries.Count;
+
+        Game.Host.LoadScene("1MainScene");
+        Game.Host.RunFor(5);
+
+        Assert.Single(BackEnd.To(Version));
+        Assert.DoesNotContain(Game.Host.Log.Entries.Skip(entries), e => e.Level >= LogLevel.Warning && e.Text.StartsWith("[Attribution]", StringComparison.Ordinal));
+        Assert.False(Game.IsShown("Main Menu/Cover"));
+    }
+
+    [Fact]
     public void AVersionReplyWithoutAddressesOrAppNameLeavesThemEmptyAndTheAppNameSentIsZero()
     {
         BackEnd.On("GET", Version, 200, """{"isUpdateRequired":false}""");

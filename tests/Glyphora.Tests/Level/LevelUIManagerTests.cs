@@ -189,6 +189,24 @@ public class LevelUIManagerTests
     }
 
     [Fact]
+    public void HomeOnTheWinPopUpGoesToTheMainMenuWithoutTheWalkThroughAndReportsNothingMore()
+    {
+        using var fixture = new LevelFixture();
+        fixture.Load();
+        fixture.Game.Win();
+        fixture.Host.RunFor(1.4);
+        var results = fixture.Results.Count;
+        fixture.Session.Controller.levelMapOto = true;
+
+        fixture.Host.Tap(fixture.Host.Engine.Scenes.FindObject("Canvas/Win/Home")!);
+        fixture.Host.Step(3);
+
+        Assert.Equal("1MainScene", fixture.Host.Engine.Scenes.ActiveScene.Name);
+        Assert.False(fixture.Session.Controller.levelMapOto);
+        Assert.Equal(results, fixture.Results.Count);
+    }
+
+    [Fact]
     public void BackDuringTheFirstSequenceReportsItFailedAndGoesToTheMap()
     {
         using var fixture = new LevelFixture();

@@ -239,7 +239,9 @@ internal sealed class LevelSkeleton
             stars.stars.Add(image);
         }
 
-        SceneParts.IconControl(panel, "Next", new Vector2(0f, -204f), 156f, Content.Picture("art/buttons/next@2x.png"), Leaf, Screen, next);
+        // Home beside next: a child who is done for now goes back to the menu instead of on to the next level.
+        SceneParts.IconControl(panel, "Home", new Vector2(-108f, -204f), 156f, Content.Picture("art/buttons/home@2x.png"), Orange, Screen, nameof(LevelUIManager.HomeButton));
+        SceneParts.IconControl(panel, "Next", new Vector2(108f, -204f), 156f, Content.Picture("art/buttons/next@2x.png"), Leaf, Screen, next);
         return panel.GameObject;
     }
 

@@ -251,7 +251,7 @@ public sealed class RoadTests(BuiltGame content, ITestOutputHelper output) : ICl
     // Three entries: levels 1 and 2 won with every star, level 3 unlocked and not yet played.
     private static void CheckProgress(string data)
     {
-        using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        using var preferences = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "profiles", "child-1", "prefs.json")));
         using var envelope = JsonDocument.Parse(preferences.RootElement.GetProperty("string").GetProperty("velmora_glyphora_data").GetString()!);
         using var record = JsonDocument.Parse(envelope.RootElement.GetProperty("saveData").GetString()!);
         var levels = record.RootElement.GetProperty("levels").EnumerateArray().Select(l => (l.GetProperty("isLevelPlayed").GetBoolean(), l.GetProperty("starAmount").GetInt32())).ToList();

@@ -19,7 +19,7 @@ public sealed class KeyboardMenuTests : IDisposable
     public void TheRingGoesRoundTheMainMenuAndItsSettingsInReadingOrderAndEnterTapsWhatItIsOn()
     {
         using var game = StartedMenu();
-        Assert.Equal(["Main Menu/Account Button", "Main Menu/Settings Button", "Main Menu/Play"], Cycle(game.Host));
+        Assert.Equal(["Main Menu/Account Button", "Main Menu/Settings Button", "Main Menu/Play", "Main Menu/Grown-ups Button"], Cycle(game.Host));
 
         Reach(game.Host, "Main Menu/Settings Button");
         game.Host.Stroke(Key.Enter);
@@ -53,9 +53,9 @@ public sealed class KeyboardMenuTests : IDisposable
     {
         using var game = StartedMenu();
         game.Host.Stroke(Key.Left);
-        Assert.Equal("Main Menu/Play", game.Host.Engine.Focus.Focused?.Path);
+        Assert.Equal("Main Menu/Grown-ups Button", game.Host.Engine.Focus.Focused?.Path);
         game.Host.Stroke(Key.Left);
-        Assert.Equal("Main Menu/Settings Button", game.Host.Engine.Focus.Focused?.Path);
+        Assert.Equal("Main Menu/Play", game.Host.Engine.Focus.Focused?.Path);
 
         game.Host.Tap(new System.Numerics.Vector2(5f, 5f));
         game.Host.Step();

@@ -113,9 +113,10 @@ internal sealed partial class MainScene
         TextButton(root, "Settings Button", new Vector2(-170f, -100f), new Vector2(300f, 124f), "Ayarlar", Purple, panel, nameof(MenuPanel.Open), SceneParts.TopRight);
         TextButton(root, "Account Button", new Vector2(-500f, -100f), new Vector2(320f, 124f), "Hesabım", Blue, accountLayer, nameof(MenuPanel.Open), SceneParts.TopRight);
 
-        // Drawn over the buttons that open it.
-        panel.Transform.SiblingIndex = root.ChildCount - 1;
         GrownUps(root, settings, letters);
+
+        // Drawn over the buttons that open it, the grown-ups' one too.
+        panel.Transform.SiblingIndex = root.ChildCount - 1;
         DeletionDialog(root);
         menu.introductionPanel = Introduction(root);
         settings.coverPanel = Cover(root);

@@ -22,12 +22,15 @@ internal sealed class Replay
         var sizes = new Dictionary<int, Size>();
         var lines = File.ReadAllLines(Path.Combine(folder, "frame.txt")).Select(l => l.Split('\t')).ToList();
 
-        // Each font and size gets one atlas holding every letter its texts use, as the game's atlases hold them.
+        // Each font and size gets one atlas of the Latin letters and every other letter its texts use, as the game's
+        // atlases hold them. Raylib sizes an atlas by its glyphs' area, so one of only a few tall glyphs (accented
+        // capitals stand above the size) runs out of room and is written past its end.
         var fonts = lines.Where(f => f[0] == "text")
             .GroupBy(f => (Font: f[1], Size: (int)MathF.Round(Number(f[2]))))
             .ToDictionary(g => g.Key, g =>
             {
-                var codepoints = g.SelectMany(f => f[11].EnumerateRunes().Select(r => r.Value)).Distinct().ToArray();
+                var codepoints = Enumerable.Range(0x20, 0x5F).Concat(Enumerable.Range(0xA0, 0xE0))
+                    .Concat(g.SelectMany(f => f[11].EnumerateRunes().Select(r => r.Value))).Distinct().ToArray();
                 return Raylib.LoadFontEx(Path.Combine(folder, "fonts", $"{g.Key.Font}.ttf"), g.Key.Size, codepoints, codepoints.Length);
             });
         foreach (var f in lines)

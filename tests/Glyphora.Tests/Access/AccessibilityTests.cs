@@ -107,14 +107,7 @@ public sealed class AccessibilityTests
     {
         var videos = new ScriptedVideoBackend().Add(LevelFixture.Video, 5);
         using var fixture = new LevelFixture(video: videos);
-        fixture.IsFirstLevel = true;
-        fixture.Data.firstLevelVideo = LevelFixture.Video;
-        fixture.Data.LetterAnimationTextID = LevelFixture.CharacterLine;
-        fixture.Data.LetterID = LevelFixture.LetterName;
-        fixture.Data.LetterAnimationPopUpLetter = "A";
-        fixture.Sounds.Add(fixture.Sound(LevelFixture.Instruction, 2));
-        fixture.Sounds.Add(fixture.Sound(LevelFixture.CharacterLine, 4));
-        fixture.Sounds.Add(fixture.Sound(LevelFixture.LetterName, 1));
+        fixture.AsLettersFirstLevel();
         fixture.Host.Engine.Preferences.SetInt(Accessibility.MoreTimeKey, moreTime ? 1 : 0);
         fixture.Load();
         var introduction = fixture.Find("Canvas/Letter Introduction");

@@ -101,6 +101,22 @@ public sealed class LevelFixture : IDisposable
         return Host.Engine.Assets.Load<AudioClip>(path) ?? throw new InvalidOperationException($"{path} cannot be read");
     }
 
+    /// <summary>
+    /// Makes the next level a letter's first: its video, the letter introduction's line and letter name, and the
+    /// sounds of the instruction (2 s), that line (4 s) and the name (1 s).
+    /// </summary>
+    public void AsLettersFirstLevel()
+    {
+        IsFirstLevel = true;
+        Data.firstLevelVideo = Video;
+        Data.LetterAnimationTextID = CharacterLine;
+        Data.LetterID = LetterName;
+        Data.LetterAnimationPopUpLetter = "A";
+        Sounds.Add(Sound(Instruction, 2));
+        Sounds.Add(Sound(CharacterLine, 4));
+        Sounds.Add(Sound(LetterName, 1));
+    }
+
     /// <summary>Adds the scene to the build list, loads it and runs until it is active.</summary>
     public void Load(string name = "Level 12")
     {

@@ -83,14 +83,7 @@ public class LevelUIManagerTests
     {
         var videos = new ScriptedVideoBackend().Add(LevelFixture.Video, 5);
         using var fixture = new LevelFixture(video: videos);
-        fixture.IsFirstLevel = true;
-        fixture.Data.firstLevelVideo = LevelFixture.Video;
-        fixture.Data.LetterAnimationTextID = LevelFixture.CharacterLine;
-        fixture.Data.LetterID = LevelFixture.LetterName;
-        fixture.Data.LetterAnimationPopUpLetter = "A";
-        fixture.Sounds.Add(fixture.Sound(LevelFixture.Instruction, 2));
-        fixture.Sounds.Add(fixture.Sound(LevelFixture.CharacterLine, 4));
-        fixture.Sounds.Add(fixture.Sound(LevelFixture.LetterName, 1));
+        fixture.AsLettersFirstLevel();
         fixture.Extra = scene => scene.RootObjects.First(o => o.Name == "Canvas").Transform.Find("Letter Introduction/Letter/Caption")!.GameObject.GetComponent<Label>()!.Text = "authored";
         fixture.Load();
         var introduction = fixture.Find("Canvas/Letter Introduction");

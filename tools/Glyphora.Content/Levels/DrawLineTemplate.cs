@@ -4,6 +4,7 @@ using Glyphora.Activities.Common;
 using Glyphora.Activities.Draw;
 using Glyphora.Builder.Curriculum;
 using Glyphora.Builder.Levels.Plan;
+using Glyphora.Menus;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Rendering;
 using Glyphora.Platform.UI;
@@ -20,8 +21,6 @@ internal sealed class DrawLineTemplate : LevelTemplate
 {
     private const float Size = 2f;
     private const float Row = 2.3f;
-
-    private static readonly Color LineColor = new(0.15f, 0.2f, 0.35f);
 
     public override string Name => "draw-line";
 
@@ -159,7 +158,7 @@ internal sealed class DrawLineTemplate : LevelTemplate
         var renderer = l.AddComponent<LineRenderer>();
         renderer.PositionCount = 2;
         renderer.StartWidth = renderer.EndWidth = 0.14f;
-        renderer.Color = LineColor;
+        renderer.Color = MenuColours.Ink;
         renderer.SortingOrder = 4;
     });
 

@@ -4,6 +4,7 @@ using Glyphora.Activities.Common;
 using Glyphora.Activities.Draw;
 using Glyphora.Builder.Curriculum;
 using Glyphora.Builder.Levels.Plan;
+using Glyphora.Menus;
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Physics2D;
 using Glyphora.Platform.UI;
@@ -24,8 +25,6 @@ internal sealed class DrawPairingTemplate : LevelTemplate
     private const float CardHeight = 0.9f;
     private const float RowHeight = 2.3f;
     private const float WordX = 5.2f;
-
-    private static readonly Color LineColor = new(0.15f, 0.2f, 0.35f);
 
     public override string Name => "draw-pairing";
 
@@ -143,7 +142,7 @@ internal sealed class DrawPairingTemplate : LevelTemplate
     // A line across a row from the capitals to the small letters, empty until it fills in from the left.
     private static Image FillingLine(Transform canvas, float y)
     {
-        var line = SceneParts.Box(canvas, "Line", new Vector2(0f, y * 100f), new Vector2(2f * WordX * 100f, 16f), LineColor).GetComponent<Image>()!;
+        var line = SceneParts.Box(canvas, "Line", new Vector2(0f, y * 100f), new Vector2(2f * WordX * 100f, 16f), MenuColours.Ink).GetComponent<Image>()!;
         line.Type = ImageType.Filled;
         line.FillMethod = FillMethod.Horizontal;
         line.FillAmount = 0f;

@@ -32,8 +32,7 @@ public sealed class ChildData(string name, ResultHistory history, PreferenceStor
     public static ChildData Current(Engine engine)
     {
         var session = APIController.Instance ?? throw new InvalidOperationException("there is no session controller");
-        var profile = engine.Scenes.FindFirstObjectOfType<ProfileSession>();
-        var name = profile is null ? DefaultName : profile.Store.Profiles.FirstOrDefault(p => p.Id == profile.Current.Id)?.Name ?? profile.Current.Name;
+        var name = engine.Scenes.FindFirstObjectOfType<ProfileSession>()?.Current.Name ?? DefaultName;
         return new ChildData(name, session.History, engine.Preferences, () => session.gameData, () => session.SaveGame());
     }
 

@@ -4,6 +4,7 @@ using Glyphora.Platform.Core;
 using Glyphora.Platform.Timing;
 using Glyphora.Platform.Tweening;
 using Glyphora.Platform.UI;
+using Glyphora.Profiles;
 using Glyphora.Session;
 
 namespace Glyphora.Menus;
@@ -62,7 +63,11 @@ public sealed class MainMenu : Component
 
     public void ButtonClickSound() => SoundManagerCMOS.Play(this, "ButtonClick");
 
-    protected override void Start() => StartRoutine(Welcome());
+    protected override void Start()
+    {
+        Engine.Scenes.FindFirstObjectOfType<ProfileSession>()?.ShowTag();
+        StartRoutine(Welcome());
+    }
 
     // Waits as long as the progress takes: until it is loaded there is no total to show.
     private IEnumerator Welcome()

@@ -36,7 +36,8 @@ public sealed class ProfileSession : Component
     /// <summary>True once a child's session has started in this run; a second tap on the picker does nothing.</summary>
     public static bool Started(Engine engine) => engine.Scenes.FindFirstObjectOfType<ProfileSession>() is not null;
 
-    protected override void Update()
+    /// <summary>Puts the child's tag on the main menu's meadow, where two or more children play; the menu calls it as it starts.</summary>
+    public void ShowTag()
     {
         if (tag is { IsDestroyed: false } || Store.Profiles.Count < 2 || Engine.Scenes.FindObject("Main Menu/Meadow") is not { } meadow)
         {
@@ -59,5 +60,7 @@ public sealed class ProfileSession : Component
     {
         Current = Store.Profiles.FirstOrDefault(p => p.Id == Current.Id) ?? Current;
         tag?.Destroy();
+        tag = null;
+        ShowTag();
     }
 }

@@ -67,11 +67,14 @@ public sealed class ProfileScreenTests : IDisposable
 
         corner.Children();
         game.Host.Step();
-        var panel = game.Host.Engine.Scenes.FindFirstObjectOfType<ProfilesPanel>()!;
-        store.Rename(store.Profiles[1], "Beren");
-        panel.Close();
+        Tap(game, "Profiles Panel/Cover/Card/Children/Child 2/Rename");
+        game.Host.TypeText("Beren");
+        game.Host.Step();
+        Tap(game, "Profiles Panel/Rename Dialog/Card/OK");
+        Tap(game, "Profiles Panel/Cover/Card/Close");
 
         Assert.Equal("Beren", corner.childNameText.Text);
+        Assert.Equal("Beren", game.Find($"Main Menu/{ProfileSession.TagName}/Name").GetComponent<Label>()!.Text);
     }
 
     [Fact]
@@ -190,6 +193,12 @@ public sealed class ProfileScreenTests : IDisposable
 
         Assert.Null(ProfilesPanel.Open(host.Engine));
         Assert.True(host.Log.Contains(LogLevel.Error, "no child's session has started"));
+    }
+
+    private static void Tap(MainSceneFixture game, string path)
+    {
+        game.Host.Tap(game.Find(path));
+        game.Host.Step(2);
     }
 
     private List<int> History(string child) =>

@@ -1,4 +1,5 @@
 using System.IO.Compression;
+using System.Runtime.ExceptionServices;
 using System.Text;
 using System.Text.Json;
 using Glyphora.Builder.Curriculum;
@@ -40,26 +41,24 @@ internal static class PlanMix
     /// <exception cref="InvalidDataException">A package is no zip, or a scene in it is no JSON.</exception>
     public static Dictionary<string, SortedSet<int>> Uses(IEnumerable<(int Level, Stream Package)> packages)
     {
-        var uses = new Dictionary<string, SortedSet<int>>(StringComparer.Ordinal);
-        foreach (var (level, package) in packages)
+        // Every build of the whole game reads every package, so they are read side by side.
+        List<(int Level, HashSet<string> Types)> found;
+        try
         {
-            using var stream = package;
-            try
+            found = [.. packages.AsParallel().Select(p => (p.Level, TypesIn(p.Level, p.Package)))];
+        }
+        catch (AggregateException e) when (e.InnerExceptions.OfType<InvalidDataException>().FirstOrDefault() is { } first)
+        {
+            ExceptionDispatchInfo.Throw(first);
+            throw;
+        }
+
+        var uses = new Dictionary<string, SortedSet<int>>(StringComparer.Ordinal);
+        foreach (var (level, types) in found)
+        {
+            foreach (var type in types)
             {
-                using var zip = new ZipArchive(stream, ZipArchiveMode.Read);
-                foreach (var entry in zip.Entries.Where(e => e.FullName.StartsWith("scenes/", StringComparison.Ordinal)))
-                {
-                    using var scene = entry.Open();
-                    using var document = JsonDocument.Parse(scene);
-                    foreach (var type in ComponentTypes(document.RootElement))
-                    {
-                        (uses.TryGetValue(type, out var levels) ? levels : uses[type] = []).Add(level);
-                    }
-                }
-            }
-            catch (Exception e) when (e is JsonException or InvalidDataException)
-            {
-                throw new InvalidDataException($"level {level}: its package cannot be read for the mix ({e.Message})", e);
+                (uses.TryGetValue(type, out var levels) ? levels : uses[type] = []).Add(level);
             }
         }
 
@@ -110,9 +109,40 @@ internal static class PlanMix
         return text.ToString();
     }
 
-    private static IEnumerable<string> ComponentTypes(JsonElement element)
+    private static HashSet<string> TypesIn(int level, Stream package)
     {
-        if (element.ValueKind == JsonValueKind.Object)
+        using var stream = package;
+        try
+        {
+            using var zip = new ZipArchive(stream, ZipArchiveMode.Read);
+            var types = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var entry in zip.Entries.Where(e => e.FullName.StartsWith("scenes/", StringComparison.Ordinal)))
+            {
+                using var scene = entry.Open();
+                using var document = JsonDocument.Parse(scene);
+                ComponentTypes(document.RootElement, types);
+            }
+
+            return types;
+        }
+        catch (Exception e) when (e is JsonException or InvalidDataException)
+        {
+            throw new InvalidDataException($"level {level}: its package cannot be read for the mix ({e.Message})", e);
+        }
+    }
+
+    // Every component's type anywhere in the document, added to one set: a nested iterator would hand each name up
+    // through every level of the document.
+    private static void ComponentTypes(JsonElement element, HashSet<string> types)
+    {
+        if (element.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var inner in element.EnumerateArray())
+            {
+                ComponentTypes(inner, types);
+            }
+        }
+        else if (element.ValueKind == JsonValueKind.Object)
         {
             foreach (var property in element.EnumerateObject())
             {
@@ -122,22 +152,12 @@ internal static class PlanMix
                     {
                         if (component.ValueKind == JsonValueKind.Object && component.TryGetProperty("type", out var type) && type.ValueKind == JsonValueKind.String)
                         {
-                            yield return type.GetString()!;
+                            types.Add(type.GetString()!);
                         }
                     }
                 }
 
-                foreach (var inner in ComponentTypes(property.Value))
-                {
-                    yield return inner;
-                }
-            }
-        }
-        else if (element.ValueKind == JsonValueKind.Array)
-        {
-            foreach (var inner in element.EnumerateArray().SelectMany(ComponentTypes))
-            {
-                yield return inner;
+                ComponentTypes(property.Value, types);
             }
         }
     }

@@ -77,7 +77,7 @@ public sealed class DeleteAccountTests : IDisposable
         BackEnd.On("POST", Check, status, reply);
         fixture.OpenDeletion();
         var session = Game.Controller;
-        session.metaData.profileId = "ada";
+        session.metaData.profileId = "kaya"; // not hex, so no guest id can hold it
         session.gameData.levels = [.. Enumerable.Range(0, 9).Select(_ => new Glyphora.Session.Level { isLevelPlayed = true })];
         session.levelTransactionList.Add(new LevelTransaction { level = 9 });
         var prefs = Game.Host.Engine.Preferences;
@@ -108,11 +108,11 @@ public sealed class DeleteAccountTests : IDisposable
             // The run plays on as a new guest: a later save stores nothing of the deleted account.
             Assert.Equal((GameSettings.deviceID, 1, 0), (session.metaData.profileId, session.gameData.levels!.Count, session.levelTransactionList.Count));
             session.SaveGame();
-            Assert.DoesNotContain("ada", prefs.GetString(GameSettings.newLocalSavedDataKey), StringComparison.Ordinal);
+            Assert.DoesNotContain("kaya", prefs.GetString(GameSettings.newLocalSavedDataKey), StringComparison.Ordinal);
         }
         else
         {
-            Assert.Equal(("ada", 9), (session.metaData.profileId, session.gameData.levels!.Count));
+            Assert.Equal(("kaya", 9), (session.metaData.profileId, session.gameData.levels!.Count));
         }
     }
 

@@ -7,13 +7,11 @@ namespace Glyphora.RaylibFloor;
 /// <summary>
 /// The floor the desktop game's idle cost is read against: a bare Raylib window of the same size and frame rate,
 /// set up as the game's host sets up its window, clearing to one colour each frame and drawing nothing else.
-/// Usage: Glyphora.RaylibFloor [WIDTHxHEIGHT] [FPS] [FRAMES] [grid | replay FOLDER]; 0 frames runs until the window
-/// closes. It prints the game's start, end and frame-time lines ("First frame drawn N ms after the process started",
+/// Usage: Glyphora.RaylibFloor [WIDTHxHEIGHT] [FPS] [FRAMES] [replay FOLDER]; 0 frames runs until the window closes.
+/// It prints the game's start, end and frame-time lines ("First frame drawn N ms after the process started",
 /// "Quit requested", "Drew N frames: median frame X ms") on standard error, measured as the game measures them, for
-/// the runners (bench/startup-time, bench/perf-table). With "grid" each frame also draws what the game's ButtonGrid
-/// scene draws: seven clipped strips of 49 numbered buttons (350 quads, 343 labels, 7 scissors), the floor of that
-/// scene's frame time. With "replay" each frame draws a frame the game wrote with --draw-list (see
-/// <see cref="Replay"/>).
+/// the runners (bench/startup-time, bench/perf-table). With "replay" each frame draws a frame the game wrote with
+/// --draw-list (see <see cref="Replay"/>): the floor of that scene's frame time.
 /// </summary>
 public static class Program
 {
@@ -24,14 +22,12 @@ public static class Program
         var height = int.Parse(size[1], CultureInfo.InvariantCulture);
         var fps = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 60;
         var frames = args.Length > 2 ? long.Parse(args[2], CultureInfo.InvariantCulture) : 0;
-        var grid = args.Length > 3 && args[3] == "grid";
         var replayFolder = args.Length > 4 && args[3] == "replay" ? args[4] : null;
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(width, height, "Raylib floor");
         Raylib.SetTargetFPS(fps);
-        var font = grid ? Raylib.LoadFontEx("/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf", 40, null, 0) : default;
         var replay = replayFolder is null ? null : Replay.Load(replayFolder);
         var clock = Stopwatch.StartNew();
         var last = 0.0;
@@ -56,11 +52,6 @@ public static class Program
                 replay.Draw(); // the game's frame clears itself
             }
 
-            if (grid)
-            {
-                DrawGrid(font, width, height);
-            }
-
             if (frame == 0)
             {
                 var sinceStart = DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime();
@@ -79,29 +70,5 @@ public static class Program
 
         Raylib.CloseWindow();
         return 0;
-    }
-
-    // The ButtonGrid scene's strips, laid out in window pixels as its 1600x900 reference canvas places them.
-    private static void DrawGrid(Font font, int width, int height)
-    {
-        var level = 0;
-        for (var letter = 0; letter < 7; letter++)
-        {
-            var strip = new Rectangle((width - 1500) / 2f, (height / 2f) - 360f + (letter * 120f) - 55f, 1500f, 110f);
-            Raylib.DrawRectangleRec(strip, new Color(204, 217, 242, 255));
-            Raylib.BeginScissorMode((int)strip.X, (int)strip.Y, (int)strip.Width, (int)strip.Height);
-            for (var i = 0; i < 49; i++)
-            {
-                level++;
-                var x = (width / 2f) - 2640f + (i * 110f) + (49 * 55f) - 50f;
-                var button = new Rectangle(x, strip.Y + 5f, 100f, 100f);
-                Raylib.DrawRectangleRec(button, new Color(77 + (25 * letter), 153, 230, 255));
-                var text = level.ToString(CultureInfo.InvariantCulture);
-                var size = Raylib.MeasureTextEx(font, text, 40f, 0f);
-                Raylib.DrawTextEx(font, text, new System.Numerics.Vector2(x + 50f - (size.X / 2f), strip.Y + 55f - (size.Y / 2f)), 40f, 0f, Color.Black);
-            }
-
-            Raylib.EndScissorMode();
-        }
     }
 }

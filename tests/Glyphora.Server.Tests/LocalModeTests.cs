@@ -1,7 +1,12 @@
 using System.Net;
 using System.Runtime.Versioning;
 using System.Text.Json;
+using Glyphora.Server.Data;
 using Glyphora.Server.Hosting;
+using Microsoft.EntityFrameworkCore;
+using Microsoft.EntityFrameworkCore.Infrastructure;
+using Microsoft.EntityFrameworkCore.Migrations;
+using Microsoft.Extensions.DependencyInjection;
 
 namespace Glyphora.Server.Tests;
 
@@ -89,6 +94,31 @@ public sealed class LocalModeTests : IDisposable
 
         Assert.Equal(HttpStatusCode.ServiceUnavailable, version.Status);
         Assert.Single(log, line => line.Contains(": The database could not be prepared", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_store_an_older_version_left_is_brought_up_to_date_and_a_current_one_is_kept()
+    {
+        Directory.CreateDirectory(dataFolder);
+        var connection = $"Data Source={Path.Combine(dataFolder, "glyphora.db")}";
+        await using (var old = new SqliteGlyphoraDb(new DbContextOptionsBuilder<SqliteGlyphoraDb>().UseSqlite(connection).Options))
+        {
+            var first = old.Database.GetMigrations().First();
+            await old.Database.GetService<IMigrator>().MigrateAsync(first);
+            Assert.Equal([first], await old.Database.GetAppliedMigrationsAsync());
+        }
+
+        for (var start = 0; start < 2; start++)
+        {
+            await using var host = ServerHost.StartLocal(dataFolder, null, Collect);
+            await new Game(host).NewAccountAsync();
+
+            using var scope = host.Services.CreateScope();
+            var db = scope.ServiceProvider.GetRequiredService<GlyphoraDb>();
+            Assert.Empty(await db.Database.GetPendingMigrationsAsync());
+        }
+
+        Assert.DoesNotContain(log, line => line.Contains("could not be prepared", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -80,12 +80,14 @@ internal sealed class DecodePass(ProcessGroup group, string ffmpeg, VideoAddress
         string[] arguments =
         [
             // Two decoding threads and one filtering thread keep up with any video shown at 1280 x 720 or less, with
-            // room on a busy machine; ffmpeg's own choice, a thread a core, holds a set of frames in each.
+            // room on a busy machine; ffmpeg's own choice, a thread a core, holds a set of frames in each. The same
+            // goes for the raw "encoder" that writes the pipe: one thread copies a frame many times faster than it is
+            // shown, where a thread a core held a copy of an RGBA frame in each (about 50 MB on a machine of 15 cores).
             "-nostdin", "-hide_banner", "-loglevel", "error", "-filter_threads", "1",
             .. address.InputOptions, "-threads", "2", "-i", address.Input,
             "-map", string.Create(CultureInfo.InvariantCulture, $"0:{layout.PictureStream}"), "-an", "-sn", "-dn",
             "-vf", string.Create(CultureInfo.InvariantCulture, $"fps={layout.RateNumerator}/{layout.RateDenominator},scale={layout.Width}:{layout.Height}:flags=bilinear"),
-            "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1",
+            "-threads", "1", "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1",
         ];
         var process = group.Start(ffmpeg, arguments);
         if (process is null)

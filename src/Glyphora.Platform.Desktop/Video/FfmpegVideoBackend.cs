@@ -6,8 +6,8 @@ namespace Glyphora.Platform.Desktop.Video;
 /// <summary>
 /// Plays videos with the ffmpeg and ffprobe programs. An address is a file path, a <c>file://</c> URL, an https URL,
 /// or an http URL to this machine (plain http elsewhere is refused). Each open video gets a reader thread that runs
-/// ffprobe, then ffmpeg writing raw RGBA frames to a pipe, into a queue of a few frames; a second thread extracts the
-/// sound track whole as a WAV clip. Pictures are scaled to fit within 1280 × 720 (never enlarged) and decoded at the
+/// ffprobe, then ffmpeg extracting the sound track whole as a WAV clip, then ffmpeg writing raw RGBA frames to a
+/// pipe, into a queue of a few frames. Pictures are scaled to fit within 1280 × 720 (never enlarged) and decoded at the
 /// video's own frame rate made constant, at most 60 per second.
 /// <para>
 /// <see cref="Update"/> shows the latest frame whose time (index over frame rate) has come on the stream's one

@@ -7,8 +7,8 @@ using Glyphora.Platform.Video;
 namespace Glyphora.Platform.Desktop.Video;
 
 /// <summary>
-/// One open video. A reader thread probes it, starts the sound track's extraction on a second thread and then
-/// decodes frames into a small queue; the frame loop, in <see cref="Update"/>, only takes what those threads have
+/// One open video. A reader thread probes it, extracts its sound track and then decodes frames into a small queue;
+/// the frame loop, in <see cref="Update"/>, only takes what those threads have
 /// handed over under a lock and never waits. Frames go onto one texture for the whole stream.
 /// </summary>
 internal sealed class VideoStream
@@ -187,7 +187,9 @@ internal sealed class VideoStream
         return next;
     }
 
-    // The reader thread: probe, start the sound, then decode the first pass here.
+    // The reader thread: probe, read the sound, then decode the first pass here. The sound comes before the picture,
+    // not beside it, so that only one ffmpeg runs at a time (each holds some 60 MB); the first picture waits for the
+    // sound in any case, and the track takes a small part of a second to read.
     private void Read()
     {
         try
@@ -214,7 +216,7 @@ internal sealed class VideoStream
 
             if (shape.HasSound)
             {
-                new Thread(() => ReadSound(shape)) { IsBackground = true, Name = $"video {handle} sound" }.Start();
+                ReadSound(shape);
             }
 
             first.Run();

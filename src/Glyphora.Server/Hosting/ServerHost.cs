@@ -22,7 +22,7 @@ namespace Glyphora.Server.Hosting;
 /// <summary>
 /// Builds and runs the services: version, accounts, deletion, game back end and content host, over one database.
 /// <see cref="StartLocal"/> runs them inside another program on a free loopback port; <see cref="RunStandaloneAsync"/>
-/// runs them as their own process. The database schema is migrated at every start; in the local mode while the server
+/// runs them as their own process. The database schema is brought up to date at every start; in the local mode while the server
 /// already listens, with requests held until it is done (<see cref="StoreGate"/>).
 /// </summary>
 public sealed class ServerHost : IAsyncDisposable, IDisposable
@@ -337,7 +337,14 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         {
             using var scope = app.Services.CreateScope();
             var db = scope.ServiceProvider.GetRequiredService<GlyphoraDb>();
-            await db.Database.MigrateAsync();
+            // A database already up to date is left alone: migrating it anyway builds and compares the whole model
+            // each start (a few MB in the game that runs the services inside it). The tests keep the model and the
+            // migrations in step.
+            if ((await db.Database.GetPendingMigrationsAsync()).Any())
+            {
+                await db.Database.MigrateAsync();
+            }
+
             if (settings.Database == DatabaseProvider.Sqlite)
             {
                 // Readers no longer wait for a writer, which matters when many saves arrive at once.

@@ -112,7 +112,7 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
                 }
             }
 
-            loop.RunFrame(now - last, frameInput);
+            loop.Advance(now - last, frameInput);
 
             Raylib.BeginDrawing();
             var drawStart = clock.Elapsed.TotalMilliseconds;
@@ -144,6 +144,7 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
             }
 
             Raylib.EndDrawing();
+            loop.BuildPendingScene();
             if (options.MaxFrames > 0 && drawn >= options.MaxFrames)
             {
                 if (options.DrawListFolder is { } folder)

@@ -38,13 +38,16 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
     public void Run(Action<Engine> start, Func<GameTime, IAudioBackend?>? audio = null, IVideoBackend? video = null, StopSignal? stop = null)
     {
         RaylibTraceLog.Route(log);
+        var time = new GameTime();
+
+        // The sound device is looked for on a worker while the window opens: neither needs the other.
+        var device = audio is null ? null : Task.Run(() => audio(time));
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         var renderer = new RaylibRenderer(log);
         var input = new RaylibInput(log);
-        var time = new GameTime();
-        var engine = new Engine(folders, log, randomSeed: null, audio?.Invoke(time), video, new RaylibDeviceBackend(), time);
+        var engine = new Engine(folders, log, randomSeed: null, device?.GetAwaiter().GetResult(), video, new RaylibDeviceBackend(), time);
         Engine = engine;
         var loop = new FrameLoop(engine);
         try

@@ -40,8 +40,10 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
         RaylibTraceLog.Route(log);
         var time = new GameTime();
 
-        // The sound device is looked for on a worker while the window opens: neither needs the other.
+        // The sound device and the window system's functions are looked for on workers while the window opens, which
+        // needs neither.
         var device = audio is null ? null : Task.Run(() => audio(time));
+        GlfwButtonHook.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out

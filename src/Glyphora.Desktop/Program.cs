@@ -73,11 +73,9 @@ public static class Program
         using var file = new FileLogSink(folders.LogFile);
         var log = new Log(new ConsoleLogSink(), file) { MinimumLevel = command.LogLevel };
         var build = ContentBuild(command);
-        if (OpenProfiles(folders, log) is not { } profiles)
-        {
-            return 1;
-        }
 
+        // Read on a worker while the window opens, which needs nothing of them.
+        var profiles = Task.Run(() => OpenProfiles(folders, log));
         using var probe = command.ServicesUrl is { } url ? new ServicesProbe(new Uri(url), log) : null;
         var services = UseServices(command, folders, build, log);
         try
@@ -90,9 +88,11 @@ public static class Program
         }
     }
 
-    // The exit code: 1 when a step script failed, else 0.
-    private static int Play(CommandLine command, DataFolders folders, string build, ProfileStore profiles, LocalServices? services, ServicesProbe? probe, StopSignal stop, Log log)
+    // The exit code: 1 when the children's folders cannot be used (the window closes before its first frame) or a step
+    // script failed, else 0.
+    private static int Play(CommandLine command, DataFolders folders, string build, Task<ProfileStore?> profiles, LocalServices? services, ServicesProbe? probe, StopSignal stop, Log log)
     {
+        var unusable = false;
         var host = new DesktopHost(command.Window, folders, log);
         using var video = new FfmpegVideoBackend(log);
         if (video.FfmpegPath is null)
@@ -103,15 +103,22 @@ public static class Program
         host.Run(
             engine =>
             {
+                if (profiles.Result is not { } store)
+                {
+                    unusable = true;
+                    engine.Device.Quit();
+                    return;
+                }
+
                 engine.Assets.Base = new DirectoryContentSource(Path.Combine(build, "base"));
                 var hasMainScene = BaseScenes.Add(engine, Path.Combine(build, "base"), log);
                 SampleScenes.Add(engine, command.VideoPath);
-                ProfilePicker.Choose(engine, profiles, () => StartGame(engine, command, build, hasMainScene, services, probe, log));
+                ProfilePicker.Choose(engine, store, () => StartGame(engine, command, build, hasMainScene, services, probe, log));
             },
             audio: clock => RaylibAudioBackend.Create(clock, log),
             video: video,
             stop: stop);
-        return host.ScriptResult is { Status: ScriptStatus.Failed } ? 1 : 0;
+        return unusable || host.ScriptResult is { Status: ScriptStatus.Failed } ? 1 : 0;
     }
 
     // Once the child who plays is known: the game, the trackers and the first scene, on that child's data folder.

@@ -29,6 +29,20 @@ public sealed class StartupErrorTests : IDisposable
     }
 
     [DesktopFact]
+    public void ChildrensFoldersThatCannotBeMadeEndTheRunBeforeItsFirstFrame()
+    {
+        var data = Path.Combine(folder, "data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "profiles"), ""); // where the children's folders go
+
+        var run = DesktopRun.Start(data, "--frames", "30");
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains($"ERROR The children's folders in {data} cannot be read or made (The file '{Path.Combine(data, "profiles")}' already exists.)", run.Output);
+        Assert.DoesNotContain("First frame drawn", run.Output);
+    }
+
+    [DesktopFact]
     public void AScreenshotIntoAFolderNotYetThereMakesTheFolder()
     {
         var shot = Path.Combine(folder, "new", "deeper", "shot.png");

@@ -38,13 +38,18 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
     public void Run(Action<Engine> start, Func<GameTime, IAudioBackend?>? audio = null, IVideoBackend? video = null, StopSignal? stop = null)
     {
         RaylibTraceLog.Route(log);
+        var time = new GameTime();
+
+        // The sound device and the window system's functions are looked for on workers while the window opens, which
+        // needs neither.
+        var device = audio is null ? null : Task.Run(() => audio(time));
+        GlfwButtonHook.Prepare();
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.Width, options.Height, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a way out
         var renderer = new RaylibRenderer(log);
         var input = new RaylibInput(log);
-        var time = new GameTime();
-        var engine = new Engine(folders, log, randomSeed: null, audio?.Invoke(time), video, new RaylibDeviceBackend(), time);
+        var engine = new Engine(folders, log, randomSeed: null, device?.GetAwaiter().GetResult(), video, new RaylibDeviceBackend(), time);
         Engine = engine;
         var loop = new FrameLoop(engine);
         try
@@ -112,7 +117,7 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
                 }
             }
 
-            loop.RunFrame(now - last, frameInput);
+            loop.Advance(now - last, frameInput);
 
             Raylib.BeginDrawing();
             var drawStart = clock.Elapsed.TotalMilliseconds;
@@ -144,6 +149,7 @@ public sealed class DesktopHost(DesktopOptions options, DataFolders folders, Log
             }
 
             Raylib.EndDrawing();
+            loop.BuildPendingScene();
             if (options.MaxFrames > 0 && drawn >= options.MaxFrames)
             {
                 if (options.DrawListFolder is { } folder)

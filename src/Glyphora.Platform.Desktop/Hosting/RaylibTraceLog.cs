@@ -8,11 +8,14 @@ namespace Glyphora.Platform.Desktop.Hosting;
 /// <summary>
 /// Raylib's own lines, written to the game's log instead of standard output: its info lines as debug lines (and only
 /// asked of Raylib when the log keeps them), its warnings and errors as such, marked "[raylib]". While
-/// <see cref="AsDebug"/> is in force its warnings are debug lines too, for probing that is expected to fail.
+/// <see cref="AsDebug"/> is in force on a thread, the warnings of the calls that thread makes are debug lines too, for
+/// probing that is expected to fail (the sound device is looked for while the window opens on another thread).
 /// </summary>
 internal static unsafe class RaylibTraceLog
 {
     private static Log? target;
+
+    [ThreadStatic]
     private static int demoted;
 
     /// <summary>The level Raylib is set to; lines below it are not even formatted.</summary>
@@ -26,10 +29,10 @@ internal static unsafe class RaylibTraceLog
         Raylib.SetTraceLogCallback(&Write);
     }
 
-    /// <summary>Until disposed, Raylib's warnings are written as debug lines.</summary>
+    /// <summary>Until disposed on this thread, the Raylib warnings of its calls are written as debug lines.</summary>
     public static IDisposable AsDebug()
     {
-        Interlocked.Increment(ref demoted);
+        demoted++;
         return new Demotion();
     }
 
@@ -46,7 +49,7 @@ internal static unsafe class RaylibTraceLog
         try
         {
             var message = Raylib_cs.Logging.GetLogMessage((nint)text, (nint)args);
-            target?.Write(ToLogLevel((TraceLogLevel)level, Volatile.Read(ref demoted) > 0), "[raylib] " + message);
+            target?.Write(ToLogLevel((TraceLogLevel)level, demoted > 0), "[raylib] " + message);
         }
         catch (Exception)
         {
@@ -56,13 +59,14 @@ internal static unsafe class RaylibTraceLog
 
     private sealed class Demotion : IDisposable
     {
-        private int disposed;
+        private bool disposed;
 
         public void Dispose()
         {
-            if (Interlocked.Exchange(ref disposed, 1) == 0)
+            if (!disposed)
             {
-                Interlocked.Decrement(ref demoted);
+                disposed = true;
+                demoted--;
             }
         }
     }

@@ -26,6 +26,9 @@ internal static class ElfSymbols
         var sections = (long)BinaryPrimitives.ReadUInt64LittleEndian(file.AsSpan(0x28));
         var count = BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(0x3C));
         var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+
+        // Compared as bytes: a table holds thousands of names, and only these few are wanted.
+        var wanted = names.Select(n => (Name: n, Bytes: Encoding.ASCII.GetBytes(n))).ToArray();
         for (var i = 0; i < count; i++)
         {
             var header = Slice(file, sections + (i * (long)SectionHeaderSize), SectionHeaderSize);
@@ -45,11 +48,19 @@ internal static class ElfSymbols
             for (var at = 0; at + SymbolSize <= symbols.Length; at += SymbolSize)
             {
                 var symbol = symbols.Slice(at, SymbolSize);
-                var name = Name(strings, BinaryPrimitives.ReadUInt32LittleEndian(symbol));
                 var value = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
-                if (value != 0 && names.Contains(name))
+                if (value == 0)
                 {
-                    found[name] = value;
+                    continue;
+                }
+
+                var name = Name(strings, BinaryPrimitives.ReadUInt32LittleEndian(symbol));
+                foreach (var (text, bytes) in wanted)
+                {
+                    if (name.SequenceEqual(bytes))
+                    {
+                        found[text] = value;
+                    }
                 }
             }
         }
@@ -60,15 +71,15 @@ internal static class ElfSymbols
     private static ReadOnlySpan<byte> Slice(byte[] file, long offset, long length) =>
         offset < 0 || length < 0 || offset > file.Length || length > file.Length - offset ? default : file.AsSpan((int)offset, (int)length);
 
-    private static string Name(ReadOnlySpan<byte> strings, uint offset)
+    private static ReadOnlySpan<byte> Name(ReadOnlySpan<byte> strings, uint offset)
     {
         if (offset >= strings.Length)
         {
-            return "";
+            return default;
         }
 
         var rest = strings[(int)offset..];
         var end = rest.IndexOf((byte)0);
-        return Encoding.ASCII.GetString(end < 0 ? rest : rest[..end]);
+        return end < 0 ? rest : rest[..end];
     }
 }

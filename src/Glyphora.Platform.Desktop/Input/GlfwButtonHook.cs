@@ -20,6 +20,13 @@ internal static unsafe partial class GlfwButtonHook
     private static PointerEdges? target;
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> raylibCallback;
 
+    // The symbol table is read from the library's file, a few milliseconds of work that needs no window: a host
+    // starts it before it opens one (Prepare), and the hook waits for it.
+    private static readonly Lazy<Task<Functions>> Found = new(() => Task.Run(Find));
+
+    /// <summary>Starts looking for GLFW's functions, so that <see cref="Install"/> does not wait for the library's file.</summary>
+    public static void Prepare() => _ = Found.Value;
+
     /// <summary>Sends the left button's edges of the open window to <paramref name="edges"/>; null when done, else why not.</summary>
     public static string? Install(PointerEdges edges)
     {
@@ -30,9 +37,29 @@ internal static unsafe partial class GlfwButtonHook
             return null;
         }
 
+        var functions = Found.Value.GetAwaiter().GetResult();
+        if (functions.Problem is { } problem)
+        {
+            return problem;
+        }
+
+        var window = ((delegate* unmanaged[Cdecl]<nint>)functions.CurrentContext)();
+        if (window == 0)
+        {
+            return "no window is open";
+        }
+
+        target = edges;
+        var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)functions.SetCallback;
+        raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, &OnButton);
+        return null;
+    }
+
+    private static Functions Find()
+    {
         if (!OperatingSystem.IsLinux())
         {
-            return "the window system's button events are only reached on Linux";
+            return Functions.Missing("the window system's button events are only reached on Linux");
         }
 
         try
@@ -41,29 +68,20 @@ internal static unsafe partial class GlfwButtonHook
             var exported = NativeLibrary.GetExport(library, Exported);
             if (DlAddr(exported, out var info) == 0 || Marshal.PtrToStringUTF8(info.FileName) is not { } path)
             {
-                return "the Raylib library's file cannot be found";
+                return Functions.Missing("the Raylib library's file cannot be found");
             }
 
             var symbols = ElfSymbols.Find(File.ReadAllBytes(path), [SetCallback, CurrentContext, Exported]);
             if (symbols is null || info.Base + (nint)symbols[Exported] != exported)
             {
-                return $"{path} has no symbol table that matches it";
+                return Functions.Missing($"{path} has no symbol table that matches it");
             }
 
-            var window = ((delegate* unmanaged[Cdecl]<nint>)(info.Base + (nint)symbols[CurrentContext]))();
-            if (window == 0)
-            {
-                return "no window is open";
-            }
-
-            target = edges;
-            var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)(info.Base + (nint)symbols[SetCallback]);
-            raylibCallback = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, &OnButton);
-            return null;
+            return new Functions(info.Base + (nint)symbols[SetCallback], info.Base + (nint)symbols[CurrentContext], null);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or IOException or UnauthorizedAccessException)
         {
-            return e.Message;
+            return Functions.Missing(e.Message);
         }
     }
 
@@ -84,6 +102,12 @@ internal static unsafe partial class GlfwButtonHook
 
     [LibraryImport("libc.so.6", EntryPoint = "dladdr")]
     private static partial int DlAddr(nint address, out DlInfo info);
+
+    // The addresses of GLFW's functions in the loaded library, or why they cannot be had.
+    private readonly record struct Functions(nint SetCallback, nint CurrentContext, string? Problem)
+    {
+        public static Functions Missing(string problem) => new(0, 0, problem);
+    }
 
     [StructLayout(LayoutKind.Sequential)]
     private struct DlInfo

@@ -11,6 +11,7 @@ public sealed class SceneManager
     private readonly Engine engine;
     private readonly List<(string Name, Action<Scene> Build)> buildList = [];
     private readonly Queue<SceneLoadOperation> pending = new();
+    private bool activatedThisFrame;
 
     internal SceneManager(Engine engine)
     {
@@ -151,27 +152,42 @@ public sealed class SceneManager
         return null;
     }
 
-    /// <summary>Advances the oldest pending load: build it on one frame, swap it in on the next.</summary>
-    internal void ProcessPendingLoads()
+    /// <summary>
+    /// Swaps in the oldest pending load once it has been built, on the frame after its build, before the frame's
+    /// draw list; that frame builds nothing more (<see cref="BuildPendingLoad"/>).
+    /// </summary>
+    internal void ActivateBuiltLoad()
     {
-        if (!pending.TryPeek(out var load))
+        if (pending.TryPeek(out var load) && load.Scene is not null)
+        {
+            pending.Dequeue();
+            Activate(load);
+            activatedThisFrame = true;
+        }
+    }
+
+    /// <summary>
+    /// Builds the oldest pending load, at the end of a frame that swapped none in: the new scene is not drawn yet, so
+    /// a host may present the frame before the build's time is spent.
+    /// </summary>
+    internal void BuildPendingLoad()
+    {
+        if (activatedThisFrame)
+        {
+            activatedThisFrame = false;
+            return;
+        }
+
+        if (!pending.TryPeek(out var load) || load.Scene is not null)
         {
             return;
         }
 
-        if (load.Scene is null)
+        Build(load);
+        if (load.IsDone)
         {
-            Build(load);
-            if (load.IsDone)
-            {
-                pending.Dequeue();
-            }
-
-            return;
+            pending.Dequeue();
         }
-
-        pending.Dequeue();
-        Activate(load);
     }
 
     /// <summary>Destroys everything, kept objects included, as the application quits.</summary>

@@ -6,16 +6,24 @@ namespace Glyphora.Platform.Hosting;
 /// <summary>
 /// Runs one frame of an engine. The order is fixed and other code relies on it:
 /// audio channels that reached their end; input (with the keyboard focus's taps); finished web requests; host-app messages; screen-space canvas sizes; fixed steps (FixedUpdate, then bodies move and trigger contacts are sent);
-/// pointer events; Start; Update; routines; tweens; LateUpdate; destruction; package opens; pending scene loads;
+/// pointer events; Start; Update; routines; tweens; LateUpdate; destruction; package opens; a built scene swapped in;
 /// preference save;
-/// the draw list.
-/// Hosts call <see cref="RunFrame"/> once per frame with the real time that passed, after setting the screen size.
+/// the draw list; then a pending scene built.
+/// Hosts call <see cref="RunFrame"/> once per frame with the real time that passed, after setting the screen size; a
+/// host that presents its frames calls <see cref="Advance"/>, presents the draw list, then <see cref="BuildPendingScene"/>.
 /// </summary>
 public sealed class FrameLoop(Engine engine)
 {
     public Engine Engine { get; } = engine;
 
     public void RunFrame(double realSeconds, InputSnapshot input)
+    {
+        Advance(realSeconds, input);
+        BuildPendingScene();
+    }
+
+    /// <summary>The frame up to its draw list.</summary>
+    public void Advance(double realSeconds, InputSnapshot input)
     {
         var time = Engine.Time;
         var lifecycle = Engine.Lifecycle;
@@ -42,10 +50,16 @@ public sealed class FrameLoop(Engine engine)
         lifecycle.RunLateUpdate();
         lifecycle.FlushDestroyed();
         Engine.Packages.Step(); // package opens advance by a bounded amount, before the scene loads that may read them
-        Engine.Scenes.ProcessPendingLoads();
+        Engine.Scenes.ActivateBuiltLoad();
         Engine.Preferences.Save();
         Engine.Drawing.Build();
     }
+
+    /// <summary>
+    /// The frame's end: a pending scene is built (it shows from the next frame), after the draw list, so a host may
+    /// present the frame first; the first frame does not wait for the first scene's build.
+    /// </summary>
+    public void BuildPendingScene() => Engine.Scenes.BuildPendingLoad();
 
     /// <summary>Ends the run: web requests in flight are cancelled, every object is destroyed (OnDisable, OnDestroy) and the preferences are written.</summary>
     public void Shutdown()

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace Glyphora.Session;
 
@@ -10,7 +11,7 @@ namespace Glyphora.Session;
 /// The JSON of the game's records: compact, members under their declared names in declaration order, absent strings
 /// as null, dates as local time with fractional seconds and the UTC offset; reading ignores case and unknown members.
 /// </summary>
-internal static class GameJson
+internal static partial class GameJson
 {
     private static readonly JsonSerializerOptions Options = new()
     {
@@ -19,6 +20,10 @@ internal static class GameJson
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
         MaxDepth = 32,
         Converters = { new LocalDateConverter() },
+
+        // The word list is read as the game starts, before its first frame: its reader is made at build time, which
+        // saves the start the reflection and emitted code of a runtime-made one. Every other record is read by reflection.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(StartRecords.Default, new DefaultJsonTypeInfoResolver()),
     };
 
     public static string Write<T>(T value) => JsonSerializer.Serialize(value, Options);
@@ -50,6 +55,10 @@ internal static class GameJson
             return false;
         }
     }
+
+    [JsonSourceGenerationOptions(IncludeFields = true)]
+    [JsonSerializable(typeof(List<Word>))]
+    private sealed partial class StartRecords : JsonSerializerContext;
 
     // "2024-05-01T10:20:30.1234567+03:00": always seven fraction digits and the offset.
     private sealed class LocalDateConverter : JsonConverter<DateTimeOffset>

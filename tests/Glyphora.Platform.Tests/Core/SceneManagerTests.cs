@@ -1,5 +1,6 @@
 using Glyphora.Platform.Core;
 using Glyphora.Platform.Hosting;
+using Glyphora.Platform.Input;
 using Glyphora.Platform.Logging;
 
 namespace Glyphora.Platform.Tests.Core;
@@ -109,6 +110,34 @@ public class SceneManagerTests
         Assert.Null(load.Error);
         Assert.Equal("LevelMap", host.Engine.Scenes.ActiveScene.Name);
         Assert.Equal(["1MainScene", "LevelMap"], host.Engine.Scenes.BuildList);
+    }
+
+    [Fact]
+    public void APresentingHostSeesTheBuildAfterTheFrameAndAFrameThatSwapsASceneInBuildsNoOther()
+    {
+        using var host = new HeadlessHost();
+        var loop = new FrameLoop(host.Engine);
+        var scenes = host.Engine.Scenes;
+        scenes.AddToBuildList("Cover", _ => calls.Add("build Cover"));
+        scenes.AddToBuildList("Menu", _ => calls.Add("build Menu"));
+        scenes.LoadSceneAsync("Cover");
+        scenes.LoadSceneAsync("Menu");
+
+        loop.Advance(1.0 / 60.0, new InputSnapshot());
+        Assert.Empty(calls); // the frame's draw list is made before the build
+        loop.BuildPendingScene();
+        Assert.Equal(["build Cover"], calls);
+
+        loop.Advance(1.0 / 60.0, new InputSnapshot());
+        Assert.Equal("Cover", scenes.ActiveScene.Name);
+        loop.BuildPendingScene();
+        Assert.Equal(["build Cover"], calls);
+
+        loop.RunFrame(1.0 / 60.0, new InputSnapshot());
+        Assert.Equal(["build Cover", "build Menu"], calls);
+        Assert.Equal("Cover", scenes.ActiveScene.Name);
+        loop.RunFrame(1.0 / 60.0, new InputSnapshot());
+        Assert.Equal("Menu", scenes.ActiveScene.Name);
     }
 
     [Theory]

@@ -17,6 +17,17 @@ public class WordsTests
         Assert.Equal(text, fixture.Controller.GetWordById(id));
     }
 
+    // Members are matched whatever their case, and ones the game does not know are passed over.
+    [Fact]
+    public void AWordsMembersAreReadWhateverTheirCaseAndUnknownOnesAreIgnored()
+    {
+        using var fixture = new SessionFixture(words: """{"tr":[{"ID":"w1","Value":"arı","SpeechFileName":"ari","voice":"zupi"}]}""");
+
+        Assert.Equal("Arı", fixture.Controller.GetWordById("w1"));
+        Assert.Equal("ari", Assert.Single(fixture.Controller.words).speechFileName);
+        Assert.DoesNotContain(fixture.Host.Log.Entries, e => e.Level >= LogLevel.Warning);
+    }
+
     [Theory]
     [InlineData(7, LanguageType.en)]
     [InlineData(0, LanguageType.en)]

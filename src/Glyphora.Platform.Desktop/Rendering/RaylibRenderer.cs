@@ -32,7 +32,7 @@ public sealed class RaylibRenderer : IDisposable
         """;
 
     private readonly TextureCache textures;
-    private readonly FontCache fonts = new();
+    private readonly FontCache fonts;
     private readonly Stack<EngineRect> clips = new();
     private Shader maskShader;
     private int maskTextureLocation;
@@ -45,6 +45,7 @@ public sealed class RaylibRenderer : IDisposable
     public RaylibRenderer(Log log)
     {
         textures = new TextureCache(log);
+        fonts = new FontCache(log);
     }
 
     /// <summary>Loads what the renderer needs on the GPU; call once the window is open.</summary>
@@ -210,7 +211,7 @@ public sealed class RaylibRenderer : IDisposable
         // Raylib sizes glyphs by ascent plus descent; the draw list's size is the em size.
         var size = command.FontSize;
         var raylibSize = font.Ascent(size) + font.Descent(size);
-        var atlas = fonts.Get(font, raylibSize);
+        var atlas = fonts.Get(font, raylibSize, command.Text);
         var color = ToRaylib(command.Color);
         var baseline = Flip(command.Origin);
         var radians = -command.Angle * MathF.PI / 180f;

@@ -79,6 +79,7 @@ internal sealed class TextureCache(Log log) : IDisposable
         }
 
         entries[texture] = new Entry { Gpu = gpu.Value, Version = texture.Version, LastUsed = frame, Step = step };
+        log.Debug($"Texture {texture.Name} at {step}: {gpu.Value.Width}x{gpu.Value.Height}, {entries.Count} textures");
         return gpu.Value;
     }
 

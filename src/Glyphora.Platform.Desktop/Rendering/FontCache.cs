@@ -29,36 +29,41 @@ internal sealed class FontCache(Log log) : IDisposable
     private readonly Dictionary<(EngineFont Font, int Size), Atlas> atlases = [];
 
     /// <summary>
-    /// The atlas for a font at the nearest whole Raylib size (ascent plus descent, 4 to 256 pixels) holding every
-    /// glyph of <paramref name="text"/>; one that lacks some is built again with them.
+    /// Adds the glyphs of <paramref name="text"/> to the atlas for a font at the nearest whole Raylib size (ascent
+    /// plus descent, 4 to 256 pixels); an atlas that gains some is built again when next asked for, so that the texts
+    /// of a whole frame, included first, cost it one build.
     /// </summary>
-    public Raylib_cs.Font Get(EngineFont font, float pixelSize, string text)
+    public void Include(EngineFont font, float pixelSize, string text)
+    {
+        if (!font.IsValid)
+        {
+            return;
+        }
+
+        var atlas = AtlasFor(font, pixelSize);
+        foreach (var rune in text.EnumerateRunes())
+        {
+            atlas.Stale |= atlas.Codepoints.Add(Drawable.Contains(rune.Value) ? rune.Value : Fallback);
+        }
+    }
+
+    /// <summary>The atlas for a font at a size, holding every glyph included at that size so far.</summary>
+    public Raylib_cs.Font Get(EngineFont font, float pixelSize)
     {
         if (!font.IsValid)
         {
             return Raylib.GetFontDefault();
         }
 
-        var size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
-        if (!atlases.TryGetValue((font, size), out var atlas))
-        {
-            atlas = new Atlas();
-            atlases[(font, size)] = atlas;
-        }
-
-        var added = false;
-        foreach (var rune in text.EnumerateRunes())
-        {
-            added |= atlas.Codepoints.Add(Drawable.Contains(rune.Value) ? rune.Value : Fallback);
-        }
-
-        if (added)
+        var atlas = AtlasFor(font, pixelSize);
+        if (atlas.Stale)
         {
             // Glyphs already batched this frame may still use the old atlas.
             Rlgl.DrawRenderBatchActive();
             atlas.Unload();
-            atlas.Font = Load(font, size, [.. atlas.Codepoints]);
-            log.Debug($"Font atlas {font.Name} {size} px: {atlas.Codepoints.Count} glyphs, {atlas.Font.Texture.Width}x{atlas.Font.Texture.Height}");
+            atlas.Font = Load(font, atlas.Size, [.. atlas.Codepoints.Order()]);
+            atlas.Stale = false;
+            log.Debug($"Font atlas {font.Name} {atlas.Size} px: {atlas.Codepoints.Count} glyphs, {atlas.Font.Texture.Width}x{atlas.Font.Texture.Height}");
         }
 
         return atlas.Font;
@@ -72,6 +77,18 @@ internal sealed class FontCache(Log log) : IDisposable
         }
 
         atlases.Clear();
+    }
+
+    private Atlas AtlasFor(EngineFont font, float pixelSize)
+    {
+        var size = Math.Clamp((int)MathF.Round(pixelSize), MinSize, MaxSize);
+        if (!atlases.TryGetValue((font, size), out var atlas))
+        {
+            atlas = new Atlas(size);
+            atlases[(font, size)] = atlas;
+        }
+
+        return atlas;
     }
 
     /// <summary>
@@ -180,9 +197,13 @@ internal sealed class FontCache(Log log) : IDisposable
         };
     }
 
-    private sealed class Atlas
+    private sealed class Atlas(int size)
     {
-        public SortedSet<int> Codepoints { get; } = [];
+        public int Size { get; } = size;
+
+        public HashSet<int> Codepoints { get; } = [];
+
+        public bool Stale { get; set; }
 
         public Raylib_cs.Font Font { get; set; }
 

@@ -3,6 +3,7 @@ using Glyphora.Platform.Logging;
 using Glyphora.Platform.Rendering;
 using Raylib_cs;
 using EngineColor = Glyphora.Platform.Core.Color;
+using EngineFont = Glyphora.Platform.Rendering.Font;
 using EngineRect = Glyphora.Platform.Core.Rect;
 
 namespace Glyphora.Platform.Desktop.Rendering;
@@ -32,7 +33,7 @@ public sealed class RaylibRenderer : IDisposable
         """;
 
     private readonly TextureCache textures;
-    private readonly FontCache fonts = new();
+    private readonly FontCache fonts;
     private readonly Stack<EngineRect> clips = new();
     private Shader maskShader;
     private int maskTextureLocation;
@@ -45,6 +46,7 @@ public sealed class RaylibRenderer : IDisposable
     public RaylibRenderer(Log log)
     {
         textures = new TextureCache(log);
+        fonts = new FontCache(log);
     }
 
     /// <summary>Loads what the renderer needs on the GPU; call once the window is open.</summary>
@@ -64,6 +66,16 @@ public sealed class RaylibRenderer : IDisposable
         height = screenHeight;
         maskDrawn = false;
         clips.Clear();
+
+        // The frame's texts go into their atlases first, so that each atlas is built at most once a frame.
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i] is { Kind: DrawCommandKind.Text, Font: { } font, Text: { Length: > 0 } text, FontSize: > 0f and var size })
+            {
+                fonts.Include(font, RaylibSize(font, size), text);
+            }
+        }
+
         for (var i = 0; i < list.Count; i++)
         {
             var command = list[i];
@@ -202,14 +214,14 @@ public sealed class RaylibRenderer : IDisposable
     // Glyph by glyph at the engine's advances: the layout was measured with them.
     private void Text(in DrawCommand command)
     {
-        if (command.Font is not { } font || string.IsNullOrEmpty(command.Text) || command.FontSize <= 0f)
+        if (command.Font is not { } font || string.IsNullOrEmpty(command.Text) || command.FontSize is not > 0f)
         {
             return;
         }
 
         // Raylib sizes glyphs by ascent plus descent; the draw list's size is the em size.
         var size = command.FontSize;
-        var raylibSize = font.Ascent(size) + font.Descent(size);
+        var raylibSize = RaylibSize(font, size);
         var atlas = fonts.Get(font, raylibSize);
         var color = ToRaylib(command.Color);
         var baseline = Flip(command.Origin);
@@ -239,6 +251,8 @@ public sealed class RaylibRenderer : IDisposable
             previous = codepoint;
         }
     }
+
+    private static float RaylibSize(EngineFont font, float emSize) => font.Ascent(emSize) + font.Descent(emSize);
 
     private static void Glyph(Raylib_cs.Font atlas, int codepoint, Vector2 position, float size, float angle, Color color)
     {

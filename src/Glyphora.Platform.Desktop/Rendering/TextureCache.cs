@@ -1,5 +1,6 @@
-using Glyphora.Platform.Logging;
 using System.Numerics;
+using System.Runtime.InteropServices;
+using Glyphora.Platform.Logging;
 using Raylib_cs;
 using EngineTexture = Glyphora.Platform.Rendering.Texture;
 
@@ -12,7 +13,7 @@ namespace Glyphora.Platform.Desktop.Rendering;
 /// twice the window's density costs a quarter of its memory; shown larger later, it is decoded again at the larger
 /// step. A texture not drawn for a while is unloaded.
 /// </summary>
-internal sealed class TextureCache(Log log) : IDisposable
+internal sealed partial class TextureCache(Log log) : IDisposable
 {
     // About ten seconds at 60 frames a second.
     private const int FramesBeforeUnload = 600;
@@ -24,6 +25,8 @@ internal sealed class TextureCache(Log log) : IDisposable
     private readonly Dictionary<EngineTexture, Entry> entries = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<EngineTexture> failed = new(ReferenceEqualityComparer.Instance);
     private long frame;
+    private bool decoded;
+    private bool trimmable = OperatingSystem.IsLinux();
 
     public Texture2D White { get; private set; }
 
@@ -79,6 +82,7 @@ internal sealed class TextureCache(Log log) : IDisposable
         }
 
         entries[texture] = new Entry { Gpu = gpu.Value, Version = texture.Version, LastUsed = frame, Step = step };
+        log.Debug($"Texture {texture.Name} at {step}: {gpu.Value.Width}x{gpu.Value.Height}, {entries.Count} textures");
         return gpu.Value;
     }
 
@@ -86,6 +90,12 @@ internal sealed class TextureCache(Log log) : IDisposable
     public void EndFrame()
     {
         frame++;
+        if (decoded)
+        {
+            decoded = false;
+            GiveBackFreedMemory();
+        }
+
         if (frame % 60 != 0)
         {
             return;
@@ -161,8 +171,33 @@ internal sealed class TextureCache(Log log) : IDisposable
 
         var loaded = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
+        decoded = true;
         return Filtered(loaded);
     }
+
+    // A picture decoded at its full size and then scaled down leaves the full-size buffer freed inside the C
+    // allocator's heap, which keeps it (about 6 MiB in a level); trimming the heap once in a frame that decoded
+    // pictures hands it back, at 1 to 4 ms.
+    private void GiveBackFreedMemory()
+    {
+        if (!trimmable)
+        {
+            return;
+        }
+
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // A C library other than glibc: it keeps what it keeps.
+            trimmable = false;
+        }
+    }
+
+    [LibraryImport("libc.so.6", EntryPoint = "malloc_trim")]
+    private static partial int MallocTrim(nuint pad);
 
     private static Texture2D Filtered(Texture2D texture)
     {

@@ -2,6 +2,7 @@ using System.Security.Claims;
 using System.Text.Json;
 using Glyphora.Server.Data;
 using Glyphora.Server.Hosting;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.IdentityModel.JsonWebTokens;
 
@@ -21,22 +22,14 @@ public static class GameEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var games = app.MapGroup("/api/Games").RequireAuthorization();
-        games.MapGet("/LoadGame/{profileId}/{gameId}", Load);
+        games.MapGet("/LoadGame/{profileId}/{gameId}", Load).WithMetadata(new LoadedRecord.ReadAlong());
         games.MapPut("/gamesavegame", Save);
         games.MapPost("/gamelvltransaction", AddLevelResult);
         games.MapPost("/gamewordtransaction", AddWordResult);
     }
 
-    private static async Task<IResult> Load(string profileId, string gameId, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings)
-    {
-        if (Refusal(profileId, gameId, user, settings) is { } refusal)
-        {
-            return refusal;
-        }
-
-        var saved = await db.SaveDataOfAsync(profileId, gameId);
-        return Results.Json(new SaveGame { SaveData = saved ?? "", GameId = gameId, ProfileId = profileId });
-    }
+    private static IResult Load(string profileId, string gameId, HttpContext context, ClaimsPrincipal user, ServerSettings settings) =>
+        Refusal(profileId, gameId, user, settings) ?? new EnvelopeReply(context.Features.GetRequiredFeature<LoadedRecord>().Utf8, gameId, profileId);
 
     private static async Task<IResult> Save(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings, TimeProvider clock, ProgressWriter writer)
     {

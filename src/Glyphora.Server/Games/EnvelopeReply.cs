@@ -7,7 +7,7 @@ namespace Glyphora.Server.Games;
 
 /// <summary>
 /// A load's answer, the <see cref="SaveGame"/> envelope, written from the stored record's UTF-8 text straight into the
-/// response: the record is escaped into its string once, never turned into .NET text and back.
+/// response, with its length: the record is escaped into its string once, never turned into .NET text and back.
 /// </summary>
 internal sealed class EnvelopeReply(byte[]? record, string gameId, string profileId) : IResult
 {
@@ -15,63 +15,61 @@ internal sealed class EnvelopeReply(byte[]? record, string gameId, string profil
     {
         // The encoder of every other JSON answer, so this one reads the same as they would.
         var encoder = context.RequestServices.GetRequiredService<IOptions<JsonOptions>>().Value.SerializerOptions.Encoder;
-        context.Response.ContentType = "application/json; charset=utf-8";
-        var quoted = record is null ? null : ArrayPool<byte>.Shared.Rent((2 * record.Length) + 2);
+        var text = record ?? [];
+        var escaped = ArrayPool<byte>.Shared.Rent(2 * text.Length);
         try
         {
-            using var json = new Utf8JsonWriter(context.Response.BodyWriter, new JsonWriterOptions { Encoder = encoder });
-            json.WriteStartObject();
-            if (quoted is not null && QuotePrintable(record, quoted) is var length and > 0)
-            {
-                json.WritePropertyName("saveData");
-                json.WriteRawValue(quoted.AsSpan(0, length), skipInputValidation: true);
-            }
-            else
-            {
-                json.WriteString("saveData", record ?? []);
-            }
+            var saveData = EscapePrintable(text, escaped) is var length and >= 0 ? escaped.AsMemory(0, length) : JsonEncodedText.Encode(text, encoder).EncodedUtf8Bytes.ToArray();
+            var game = JsonEncodedText.Encode(gameId, encoder).EncodedUtf8Bytes;
+            var profile = JsonEncodedText.Encode(profileId, encoder).EncodedUtf8Bytes;
+            ReadOnlySpan<byte> start = "{\"saveData\":\""u8, afterSaveData = "\",\"gameId\":\""u8, afterGame = "\",\"profileId\":\""u8, end = "\"}"u8;
 
-            json.WriteString("gameId", gameId);
-            json.WriteString("profileId", profileId);
-            json.WriteEndObject();
+            context.Response.ContentType = "application/json; charset=utf-8";
+            context.Response.ContentLength = start.Length + saveData.Length + afterSaveData.Length + game.Length + afterGame.Length + profile.Length + end.Length;
+            var body = context.Response.BodyWriter;
+            body.Write(start);
+            body.Write(saveData.Span);
+            body.Write(afterSaveData);
+            body.Write(game);
+            body.Write(afterGame);
+            body.Write(profile);
+            body.Write(end);
         }
         finally
         {
-            if (quoted is not null)
-            {
-                ArrayPool<byte>.Shared.Return(quoted);
-            }
+            ArrayPool<byte>.Shared.Return(escaped);
         }
 
         await context.Response.BodyWriter.FlushAsync(context.RequestAborted);
     }
 
     /// <summary>
-    /// Writes <paramref name="text"/> into <paramref name="quoted"/> as a JSON string, quotes included, when it is
-    /// printable ASCII, as the game's records are: then only a quote and a backslash need escaping, and this is many
-    /// times quicker than the encoder, which stops at each of them. Returns the length written, or 0 for any other
-    /// text, which the encoder escapes.
+    /// Escapes <paramref name="text"/> into <paramref name="escaped"/> for a JSON string when it is printable ASCII, as
+    /// the game's records are: then only quotes and backslashes need it, found many at a time, where the encoder stops
+    /// and starts again at each. Returns the length written, or -1 for any other text, which the encoder escapes.
     /// </summary>
-    private static int QuotePrintable(ReadOnlySpan<byte> text, Span<byte> quoted)
+    private static int EscapePrintable(ReadOnlySpan<byte> text, Span<byte> escaped)
     {
-        var at = 0;
-        quoted[at++] = (byte)'"';
-        foreach (var b in text)
+        if (text.IndexOfAnyExceptInRange((byte)0x20, (byte)0x7E) >= 0)
         {
-            if (b is < 0x20 or > 0x7E)
-            {
-                return 0;
-            }
-
-            if (b is (byte)'"' or (byte)'\\')
-            {
-                quoted[at++] = (byte)'\\';
-            }
-
-            quoted[at++] = b;
+            return -1;
         }
 
-        quoted[at++] = (byte)'"';
-        return at;
+        var at = 0;
+        while (true)
+        {
+            var next = text.IndexOfAny((byte)'"', (byte)'\\');
+            var run = next < 0 ? text : text[..next];
+            run.CopyTo(escaped[at..]);
+            at += run.Length;
+            if (next < 0)
+            {
+                return at;
+            }
+
+            escaped[at++] = (byte)'\\';
+            escaped[at++] = text[next];
+            text = text[(next + 1)..];
+        }
     }
 }

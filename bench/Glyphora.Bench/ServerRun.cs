@@ -127,7 +127,9 @@ public static partial class ServerRun
         {
             foreach (var phase in phases)
             {
-                foreach (var target in targets)
+                // Every other round in the opposite order, so that no target always follows the same one (the
+                // PostgreSQL targets share one cluster, which may still be busy with what the one before wrote).
+                foreach (var target in round % 2 == 0 ? targets : Enumerable.Reverse(targets))
                 {
                     var measured = await LoadRun.MeasureAsync(span, target.Players, p => target.Request(phase, p));
                     seen.TryAdd((phase, target.Name), []);

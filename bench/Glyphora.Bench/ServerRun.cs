@@ -19,7 +19,10 @@ namespace Glyphora.Bench;
 /// real; this process is the load generator. The targets take turns, phase by phase, round after round, and the
 /// table gives each one's median over the rounds.
 /// </summary>
-/// <remarks>Arguments: --players N (32), --seconds S per phase (5), --rounds R (3), --phase save|load (both).</remarks>
+/// <remarks>
+/// Arguments: --players N (32), --seconds S per phase (5), --rounds R (3), --phase save|load (both), --baseline DIR: each
+/// database also served by the Glyphora.Server.dll of another build's output folder, such as main's, in the same turns.
+/// </remarks>
 public static partial class ServerRun
 {
     public static async Task<int> RunAsync(string[] args)
@@ -29,24 +32,39 @@ public static partial class ServerRun
         var rounds = Option(args, "rounds", 3);
         var at = Array.IndexOf(args, "--phase");
         var only = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+        var baseline = Array.IndexOf(args, "--baseline") is var b and >= 0 && b + 1 < args.Length ? Path.GetFullPath(args[b + 1]) : null;
+        var builds = new List<(string Suffix, string Folder)> { ("", AppContext.BaseDirectory) };
+        if (baseline is not null)
+        {
+            builds.Add((" (baseline)", baseline));
+        }
 
         var secrets = new ServerSettings();
         NewSecrets.Fill(secrets);
         var proof = new RegistrationProof(secrets.AesCryptoSecretKey, secrets.AesCryptoIVKey);
         var targets = new List<Target>();
         var cluster = Environment.GetEnvironmentVariable("GLYPHORA_TEST_POSTGRES");
-        var database = "glyphora_bench_" + Guid.NewGuid().ToString("N");
+        var databases = new List<string>();
         try
         {
             // A minimal-API project collects garbage as the server does: with the server collector.
             var echo = await Child.StartAsync("echo", Path.Combine(AppContext.BaseDirectory, "Glyphora.Bench.dll"), ["echo"], [("DOTNET_gcServer", "1")]);
             targets.Add(new Target(echo, FloorPlayers(players), EchoSaveAsync, EchoLoadAsync));
-            targets.Add(await ServerAsync("SQLite", secrets, proof, players, []));
+            foreach (var (suffix, folder) in builds)
+            {
+                targets.Add(await ServerAsync("SQLite" + suffix, folder, secrets, proof, players, []));
+            }
+
             if (cluster is not null)
             {
-                await BenchServer.ExecuteAsync(cluster, $"CREATE DATABASE {database}");
-                var connection = new NpgsqlConnectionStringBuilder(cluster) { Database = database, MaxPoolSize = 100 }.ConnectionString;
-                targets.Add(await ServerAsync("PostgreSQL", secrets, proof, players, [("Glyphora__Database", "PostgreSQL"), ("Glyphora__ConnectionString", connection)]));
+                foreach (var (suffix, folder) in builds)
+                {
+                    var database = $"glyphora_bench_{Guid.NewGuid():N}";
+                    databases.Add(database);
+                    await BenchServer.ExecuteAsync(cluster, $"CREATE DATABASE {database}");
+                    var connection = new NpgsqlConnectionStringBuilder(cluster) { Database = database, MaxPoolSize = 100 }.ConnectionString;
+                    targets.Add(await ServerAsync("PostgreSQL" + suffix, folder, secrets, proof, players, [("Glyphora__Database", "PostgreSQL"), ("Glyphora__ConnectionString", connection)]));
+                }
             }
             else
             {
@@ -62,9 +80,9 @@ public static partial class ServerRun
                 target.Process.Dispose();
             }
 
-            if (cluster is not null)
+            foreach (var database in databases)
             {
-                await BenchServer.ExecuteAsync(cluster, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)");
+                await BenchServer.ExecuteAsync(cluster!, $"DROP DATABASE IF EXISTS {database} WITH (FORCE)");
             }
         }
 
@@ -109,7 +127,9 @@ public static partial class ServerRun
         {
             foreach (var phase in phases)
             {
-                foreach (var target in targets)
+                // Every other round in the opposite order, so that no target always follows the same one (the
+                // PostgreSQL targets share one cluster, which may still be busy with what the one before wrote).
+                foreach (var target in round % 2 == 0 ? targets : Enumerable.Reverse(targets))
                 {
                     var measured = await LoadRun.MeasureAsync(span, target.Players, p => target.Request(phase, p));
                     seen.TryAdd((phase, target.Name), []);
@@ -136,10 +156,10 @@ public static partial class ServerRun
         Console.WriteLine($"{targets[0].Players.Count} players, {span.TotalSeconds:0} s a phase, medians of {rounds} rounds");
     }
 
-    private static async Task<Target> ServerAsync(string name, ServerSettings secrets, RegistrationProof proof, int players, (string, string)[] environment)
+    private static async Task<Target> ServerAsync(string name, string build, ServerSettings secrets, RegistrationProof proof, int players, (string, string)[] environment)
     {
         var folder = Path.Combine(Path.GetTempPath(), "glyphora-bench", Guid.NewGuid().ToString("N"));
-        var server = await Child.StartAsync(name, Path.Combine(AppContext.BaseDirectory, "Glyphora.Server.dll"), ["--urls", "http://127.0.0.1:0"],
+        var server = await Child.StartAsync(name, Path.Combine(build, "Glyphora.Server.dll"), ["--urls", "http://127.0.0.1:0"],
         [
             .. environment,
             ("Glyphora__DataFolder", folder),

@@ -31,6 +31,44 @@ public abstract class BadInputTests(ServerFixture server)
         { Game.Envelope("PROFILE", Game.Record(2)) + new string(' ', 300 * 1024), HttpStatusCode.RequestEntityTooLarge },
     };
 
+    // Records and what the reply says of them; null where the record is a progress record and is stored.
+    public static TheoryData<string, string?> RecordShapes => new()
+    {
+        { "", "it is empty" },
+        { "{\"levels\":[{\"smileAmount\":1}", "it is not JSON (" },
+        { "{\"levels\":[[[[[[[[[1]]]]]]]]]}", "it is not JSON (" },
+        { "{\"levels\":[{}]} x", "it is not JSON (" },
+        { "\"string\"", "it is not a JSON object" },
+        { "{\"other\":[{}],\"x\":{\"levels\":[{}]}}", "it has no levels array" },
+        { "{\"levels\":{\"a\":{}}}", "it has no levels array" },
+        { "{\"levels\":[]}", "it has 0 levels, not 1 to 343" },
+        { Game.Record(344), "it has 344 levels, not 1 to 343" },
+        { "{\"levels\":[{},3]}", "a level is not an object" },
+        { "{\"Levels\":[{\"a\":[1,2,{\"b\":[]}]},{}],\"x\":[1,2,3]}", null },
+        { "{\"x\":[[1]],\"levels\":[{}],\"levels\":[]}", null },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(RecordShapes))]
+    public async Task A_save_tells_what_is_wrong_with_its_record_and_stores_only_a_progress_record(string record, string? problem)
+    {
+        var (id, token, _) = await server.Game.NewAccountAsync();
+
+        var reply = await server.Game.SaveAsync(token, Game.Envelope(id, record));
+
+        if (problem is null)
+        {
+            Assert.Equal(HttpStatusCode.NoContent, reply.Status);
+            Assert.Equal(record, (await server.Game.LoadAsync(token, id)).Json.GetProperty("saveData").GetString());
+        }
+        else
+        {
+            Assert.Equal(HttpStatusCode.BadRequest, reply.Status);
+            Assert.StartsWith("saveData is not a progress record: " + problem, reply.Text);
+            Assert.Equal("", (await server.Game.LoadAsync(token, id)).Json.GetProperty("saveData").GetString());
+        }
+    }
+
     [SkippableTheory]
     [MemberData(nameof(BadLevelRecords))]
     public async Task A_bad_level_record_is_refused_and_not_stored(string body, string message)

@@ -1,4 +1,6 @@
 using System.Net;
+using System.Text.Encodings.Web;
+using System.Text.Json;
 using Glyphora.Server.Data;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.Extensions.DependencyInjection;
@@ -168,6 +170,30 @@ public abstract class ExchangeTests(ServerFixture server)
         var levelId = level.Json.GetProperty("gameLevelTransactionId").GetString();
         Assert.True(Guid.TryParse(levelId, out _));
         Assert.Equal(HttpStatusCode.NoContent, (await game.PostWordAsync(token, Game.WordRecord(levelId))).Status);
+    }
+
+    private static readonly JsonSerializerOptions Relaxed = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    // Records of printable ASCII only, every such character in a string of one; with letters beyond ASCII; with
+    // whitespace between the tokens; with the one ASCII character past the printable ones.
+    public static TheoryData<string> RecordTexts => new()
+    {
+        JsonSerializer.Serialize(new { levels = new[] { new { note = string.Concat(Enumerable.Range(0x20, 0x7F - 0x20).Select(c => (char)c)) } } }, Relaxed),
+        "{\"levels\":[{\"ad\":\"Ğüşİıçö 🦊\"}]}",
+        "{\n\t\"levels\": [ {} ]\r\n}",
+        "{\"levels\":[{\"x\":\"\u007f\"}]}",
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(RecordTexts))]
+    public async Task A_load_answers_the_envelope_as_the_serializer_writes_it_with_the_servers_escaping(string record)
+    {
+        var (id, token, _) = await server.Game.NewAccountAsync();
+        Assert.Equal(HttpStatusCode.NoContent, (await server.Game.SaveAsync(token, Game.Envelope(id, record))).Status);
+
+        var loaded = await server.Game.LoadAsync(token, id);
+
+        Assert.Equal(JsonSerializer.Serialize(new { saveData = record, gameId = Game.GameId, profileId = id }, Relaxed), loaded.Text);
     }
 
     // A post whose reply was lost is posted again as it was: the same level record (made once, on one frame) is the

@@ -24,9 +24,6 @@ public abstract class GlyphoraDb(DbContextOptions options) : IdentityDbContext<A
     /// <summary>The security stamp of the account with this identifier, or null when there is none.</summary>
     public abstract Task<string?> StampOfAsync(string id);
 
-    /// <summary>The progress record a profile saved for a game, or null when it saved none.</summary>
-    public abstract Task<string?> SaveDataOfAsync(string profile, string game);
-
     protected override void OnModelCreating(ModelBuilder builder)
     {
         base.OnModelCreating(builder);
@@ -74,15 +71,12 @@ public abstract class GlyphoraDb(DbContextOptions options) : IdentityDbContext<A
 }
 
 /// <summary>
-/// The queries every authorised request and every load make, compiled once per database provider (a compiled query
-/// holds the provider's SQL).
+/// The query every authorised request but a load makes (see <see cref="LoadQuery"/>), compiled once per database
+/// provider (a compiled query holds the provider's SQL).
 /// </summary>
 internal static class Queries<TDb>
     where TDb : GlyphoraDb
 {
     public static Func<TDb, string, Task<string?>> StampOf { get; } =
         EF.CompileAsyncQuery((TDb db, string id) => db.Users.Where(u => u.Id == id).Select(u => u.SecurityStamp).FirstOrDefault());
-
-    public static Func<TDb, string, string, Task<string?>> SaveDataOf { get; } =
-        EF.CompileAsyncQuery((TDb db, string profile, string game) => db.Progress.Where(p => p.ProfileId == profile && p.GameId == game).Select(p => p.SaveData).FirstOrDefault());
 }

@@ -12,6 +12,4 @@ public sealed class PostgresGlyphoraDb(DbContextOptions<PostgresGlyphoraDb> opti
     public DbSet<DataProtectionKey> DataProtectionKeys => Set<DataProtectionKey>();
 
     public override Task<string?> StampOfAsync(string id) => Queries<PostgresGlyphoraDb>.StampOf(this, id);
-
-    public override Task<string?> SaveDataOfAsync(string profile, string game) => Queries<PostgresGlyphoraDb>.SaveDataOf(this, profile, game);
 }

@@ -1,4 +1,3 @@
-using System.Data.Common;
 using System.Threading.Channels;
 using Glyphora.Server.Hosting;
 using Microsoft.EntityFrameworkCore;
@@ -74,10 +73,10 @@ public sealed class ProgressWriter : IAsyncDisposable
             await using var command = connection.CreateCommand();
             command.CommandText = Upsert;
             command.Transaction = transaction;
-            var profile = Parameter(command, "@profile");
-            var game = Parameter(command, "@game");
-            var data = Parameter(command, "@data");
-            var at = Parameter(command, "@at");
+            var profile = command.AddParameter("@profile");
+            var game = command.AddParameter("@game");
+            var data = command.AddParameter("@data");
+            var at = command.AddParameter("@at");
             foreach (var save in group)
             {
                 profile.Value = save.Progress.ProfileId;
@@ -96,14 +95,6 @@ public sealed class ProgressWriter : IAsyncDisposable
         {
             await db.Database.CloseConnectionAsync();
         }
-    }
-
-    private static DbParameter Parameter(DbCommand command, string name)
-    {
-        var parameter = command.CreateParameter();
-        parameter.ParameterName = name;
-        command.Parameters.Add(parameter);
-        return parameter;
     }
 
     private async Task WriteQueuedAsync(ChannelReader<Pending> reader)

@@ -5,6 +5,4 @@ namespace Glyphora.Server.Data;
 public sealed class SqliteGlyphoraDb(DbContextOptions<SqliteGlyphoraDb> options) : GlyphoraDb(options)
 {
     public override Task<string?> StampOfAsync(string id) => Queries<SqliteGlyphoraDb>.StampOf(this, id);
-
-    public override Task<string?> SaveDataOfAsync(string profile, string game) => Queries<SqliteGlyphoraDb>.SaveDataOf(this, profile, game);
 }

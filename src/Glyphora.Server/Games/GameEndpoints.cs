@@ -1,7 +1,7 @@
 using System.Security.Claims;
-using System.Text.Json;
 using Glyphora.Server.Data;
 using Glyphora.Server.Hosting;
+using Microsoft.AspNetCore.Http.Features;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.IdentityModel.JsonWebTokens;
 
@@ -13,7 +13,8 @@ namespace Glyphora.Server.Games;
 /// </summary>
 public static class GameEndpoints
 {
-    private const int MaxLevels = 343;
+    /// <summary>The game's levels: a level number is 1 to this, and a progress record holds at most this many.</summary>
+    internal const int MaxLevels = 343;
 
     /// <summary>The header that names one word answer's delivery, the same on every post of that answer.</summary>
     public const string DeliveryKeyHeader = "Idempotency-Key";
@@ -21,22 +22,14 @@ public static class GameEndpoints
     public static void Map(IEndpointRouteBuilder app)
     {
         var games = app.MapGroup("/api/Games").RequireAuthorization();
-        games.MapGet("/LoadGame/{profileId}/{gameId}", Load);
+        games.MapGet("/LoadGame/{profileId}/{gameId}", Load).WithMetadata(new LoadedRecord.ReadAlong());
         games.MapPut("/gamesavegame", Save);
         games.MapPost("/gamelvltransaction", AddLevelResult);
         games.MapPost("/gamewordtransaction", AddWordResult);
     }
 
-    private static async Task<IResult> Load(string profileId, string gameId, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings)
-    {
-        if (Refusal(profileId, gameId, user, settings) is { } refusal)
-        {
-            return refusal;
-        }
-
-        var saved = await db.SaveDataOfAsync(profileId, gameId);
-        return Results.Json(new SaveGame { SaveData = saved ?? "", GameId = gameId, ProfileId = profileId });
-    }
+    private static IResult Load(string profileId, string gameId, HttpContext context, ClaimsPrincipal user, ServerSettings settings) =>
+        Refusal(profileId, gameId, user, settings) ?? new EnvelopeReply(context.Features.GetRequiredFeature<LoadedRecord>().Utf8, gameId, profileId);
 
     private static async Task<IResult> Save(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings, TimeProvider clock, ProgressWriter writer)
     {
@@ -51,12 +44,12 @@ public static class GameEndpoints
             return refusal;
         }
 
-        if (ProblemWithRecord(envelope.SaveData) is { } problem)
+        if (envelope.SaveData is not { Problem: null } record)
         {
-            return Reply.Text(StatusCodes.Status400BadRequest, $"saveData is not a progress record: {problem}.");
+            return Reply.Text(StatusCodes.Status400BadRequest, $"saveData is not a progress record: {envelope.SaveData?.Problem ?? "it is empty"}.");
         }
 
-        var progress = new SavedProgress { ProfileId = envelope.ProfileId!, GameId = envelope.GameId!, SaveData = envelope.SaveData!, SavedAtUnixMs = clock.GetUtcNow().ToUnixTimeMilliseconds() };
+        var progress = new SavedProgress { ProfileId = envelope.ProfileId!, GameId = envelope.GameId!, SaveData = record.Text, SavedAtUnixMs = clock.GetUtcNow().ToUnixTimeMilliseconds() };
         await writer.SaveAsync(db, progress);
         return Results.NoContent();
     }
@@ -192,41 +185,5 @@ public static class GameEndpoints
         }
 
         return settings.GameIds.Contains(gameId) ? null : Reply.Text(StatusCodes.Status404NotFound, "Unknown game.");
-    }
-
-    // A progress record: a JSON object whose "levels" holds 1 to 343 level objects.
-    private static string? ProblemWithRecord(string? saveData)
-    {
-        if (string.IsNullOrEmpty(saveData))
-        {
-            return "it is empty";
-        }
-
-        try
-        {
-            using var document = JsonDocument.Parse(saveData, new JsonDocumentOptions { MaxDepth = 8 });
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return "it is not a JSON object";
-            }
-
-            var levels = document.RootElement.EnumerateObject().FirstOrDefault(p => p.Name.Equals("levels", StringComparison.OrdinalIgnoreCase));
-            if (levels.Value.ValueKind != JsonValueKind.Array)
-            {
-                return "it has no levels array";
-            }
-
-            var count = levels.Value.GetArrayLength();
-            if (count is < 1 or > MaxLevels)
-            {
-                return $"it has {count} levels, not 1 to {MaxLevels}";
-            }
-
-            return levels.Value.EnumerateArray().All(l => l.ValueKind == JsonValueKind.Object) ? null : "a level is not an object";
-        }
-        catch (JsonException e)
-        {
-            return "it is not JSON (" + e.Message.Split('\n')[0] + ")";
-        }
     }
 }

@@ -6,7 +6,7 @@ namespace Glyphora.Server.Games;
 public sealed class SaveGame
 {
     [JsonPropertyName("saveData")]
-    public string? SaveData { get; set; }
+    public RecordText? SaveData { get; set; }
 
     [JsonPropertyName("gameId")]
     public string? GameId { get; set; }

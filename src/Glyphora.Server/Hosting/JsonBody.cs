@@ -9,7 +9,9 @@ namespace Glyphora.Server.Hosting;
 /// </summary>
 internal static class JsonBody
 {
-    private static readonly JsonSerializerOptions Options = new(JsonSerializerDefaults.Web) { MaxDepth = 16, NumberHandling = JsonNumberHandling.Strict };
+    // The buffer holds a save of every level (about 36 KB) whole: the reader starts a token that does not fit again
+    // from its beginning each time the buffer grows, and a save is one long string.
+    private static readonly JsonSerializerOptions Options = new(JsonSerializerDefaults.Web) { MaxDepth = 16, NumberHandling = JsonNumberHandling.Strict, DefaultBufferSize = 64 * 1024 };
 
     public static async Task<(T? Value, IResult? Refusal)> ReadAsync<T>(HttpRequest request) where T : class
     {

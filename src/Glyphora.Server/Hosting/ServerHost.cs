@@ -13,9 +13,11 @@ using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.Diagnostics;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.Data.Sqlite;
 using Microsoft.EntityFrameworkCore;
 using Microsoft.IdentityModel.JsonWebTokens;
 using Microsoft.IdentityModel.Tokens;
+using Npgsql;
 
 namespace Glyphora.Server.Hosting;
 
@@ -172,14 +174,17 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
             services.AddSingleton<IMailer, OutboxMailer>();
         }
 
+        // The contexts and the hand-written queries of the hot paths take their connections from the same pool.
         if (settings.Database == DatabaseProvider.PostgreSQL)
         {
-            services.AddDbContextPool<GlyphoraDb, PostgresGlyphoraDb>(o => o.UseNpgsql(settings.ConnectionString));
+            services.AddSingleton<DbDataSource>(_ => NpgsqlDataSource.Create(settings.ConnectionString));
+            services.AddDbContextPool<GlyphoraDb, PostgresGlyphoraDb>((s, o) => o.UseNpgsql(s.GetRequiredService<DbDataSource>()));
         }
         else
         {
             var connection = settings.ConnectionString.Length > 0 ? settings.ConnectionString : $"Data Source={Path.Combine(settings.DataFolder, "glyphora.db")}";
             OwnerOnlyFiles.PrepareSqlite(connection);
+            services.AddSingleton(SqliteFactory.Instance.CreateDataSource(connection));
             services.AddDbContextPool<GlyphoraDb, SqliteGlyphoraDb>(o => o.UseSqlite(connection));
         }
 
@@ -270,12 +275,22 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
     {
         var profile = context.Principal?.FindFirst(JwtRegisteredClaimNames.Sub)?.Value;
         var stamp = context.Principal?.FindFirst(TokenIssuer.StampClaim)?.Value;
-        var db = context.HttpContext.RequestServices.GetRequiredService<GlyphoraDb>();
+        var services = context.HttpContext.RequestServices;
+        string? current = null;
+        if (profile is not null && context.HttpContext.GetEndpoint()?.Metadata.GetMetadata<LoadedRecord.ReadAlong>() is not null)
+        {
+            (current, var record) = await LoadQuery.StampAndRecordAsync(services.GetRequiredService<DbDataSource>(), profile, context.HttpContext.GetRouteValue("gameId") as string ?? "");
+            context.HttpContext.Features.Set(new LoadedRecord(record));
+        }
+        else if (profile is not null)
+        {
+            // The request's queries share one connection, given back with the request's context: taking one from the
+            // pool and giving it back is a good part of what a short query costs.
+            var db = services.GetRequiredService<GlyphoraDb>();
+            await db.Database.OpenConnectionAsync();
+            current = await db.StampOfAsync(profile);
+        }
 
-        // The request's queries share one connection, given back with the request's context: taking one from the
-        // pool and giving it back is a good part of what a short query costs.
-        await db.Database.OpenConnectionAsync();
-        var current = profile is null ? null : await db.StampOfAsync(profile);
         if (current is null || current != stamp)
         {
             context.Fail("The token was ended by a password reset or an account deletion.");

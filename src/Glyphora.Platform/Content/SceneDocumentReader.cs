@@ -31,6 +31,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
     private readonly Dictionary<int, GameObject> objects = [];
     private readonly List<(Component Component, JsonElement Fields, Spot Where)> pending = [];
     private readonly Dictionary<(GameObject, Type), List<Component>> componentsByType = [];
+    private readonly Dictionary<(Type, string), Asset?> assetsRead = [];
     private string document = "";
     private int problemCount;
 
@@ -42,6 +43,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         objects.Clear();
         pending.Clear();
         componentsByType.Clear();
+        assetsRead.Clear();
         document = documentName;
         var firstRoot = scene.RootCount;
         try
@@ -532,12 +534,20 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         }
 
         var path = pathJson.GetString()!;
-        if (ContentPath.Normalize(path) is null)
+
+        // A document names the same few assets thousands of times; each is looked up once per read.
+        if (!assetsRead.TryGetValue((type, path), out var asset))
         {
-            return Problem(where, $"'{path}' is not a content path");
+            if (ContentPath.Normalize(path) is null)
+            {
+                return Problem(where, $"'{path}' is not a content path");
+            }
+
+            asset = assets.Load(type, path);
+            assetsRead[(type, path)] = asset;
         }
 
-        value = assets.Load(type, path);
+        value = asset;
         if (value is null)
         {
             log.Warning($"Scene document '{document}': {where}: asset '{path}' is missing; left empty");

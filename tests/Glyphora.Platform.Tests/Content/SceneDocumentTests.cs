@@ -223,6 +223,29 @@ public class SceneDocumentTests
     }
 
     [Fact]
+    public void AnAssetNamedManyTimesIsOneAssetAndEachMissingOneIsReportedWhereItIsNamed()
+    {
+        using var host = DocumentFixture.Host();
+        const string json = """
+            {"format":1,"objects":[
+              {"id":1,"name":"A","components":[{"type":"Board","fields":{"picture":{"asset":"sprites/ari.png"},"sound":{"asset":"sprites/ari.png"}}}]},
+              {"id":2,"name":"B","components":[{"type":"Board","fields":{"picture":{"asset":"sprites/ari.png"},"sound":{"asset":"sprites/ari.png"}}}]},
+              {"id":3,"name":"C","components":[{"type":"Board","fields":{"picture":{"asset":"sprites/gone.png"}}}]},
+              {"id":4,"name":"D","components":[{"type":"Board","fields":{"picture":{"asset":"sprites/gone.png"}}}]}]}
+            """;
+        var scene = new Scene(host.Engine, "Level", -1, SceneState.Loading);
+
+        Assert.True(new SceneDocumentReader(host.Engine.Types, host.Engine.Assets, host.Engine.Log).Populate(scene, "level", Encoding.UTF8.GetBytes(json)));
+        var boards = scene.RootObjects.Select(o => o.GetComponent<Board>()!).ToList();
+        Assert.NotNull(boards[0].picture);
+        Assert.Same(boards[0].picture, boards[1].picture);
+        Assert.Null(boards[0].sound); // the same path asked for as another type is looked up as that type
+        Assert.True(host.Log.Contains(LogLevel.Warning, "'level': B Board.sound: asset 'sprites/ari.png' is missing"));
+        Assert.True(host.Log.Contains(LogLevel.Warning, "'level': C Board.picture: asset 'sprites/gone.png' is missing"));
+        Assert.True(host.Log.Contains(LogLevel.Warning, "'level': D Board.picture: asset 'sprites/gone.png' is missing"));
+    }
+
+    [Fact]
     public void RandomlyDamagedDocumentsNeverThrowAndNeverHalfLoad()
     {
         using var host = DocumentFixture.Host();

@@ -37,12 +37,17 @@ public class MapPackageBenchmark
             PackageWriter.Write(file, ["LevelMap"], entries);
         }
 
+        var first = System.Diagnostics.Stopwatch.StartNew();
         OpenAndLoadOverItself();
+        FirstLoadMilliseconds = first.Elapsed.TotalMilliseconds;
         if (host.Engine.Scenes.ActiveScene.Name != "LevelMap" || host.Log.Entries.Any(e => e.Level >= Platform.Logging.LogLevel.Warning))
         {
             throw new InvalidOperationException("the map did not load cleanly: " + string.Join("; ", host.Log.Entries.Select(e => e.Text)));
         }
     }
+
+    /// <summary>The setup's load of the map, the first in the process: what a session's one load of its map costs, before the code it runs is compiled for speed.</summary>
+    public double FirstLoadMilliseconds { get; private set; }
 
     [GlobalCleanup]
     public void Cleanup() => host.Dispose();

@@ -3,7 +3,10 @@ using System.Text.Json;
 
 namespace Glyphora.Bench;
 
-/// <summary>What opening a package cannot do without: its file read, every zip entry inflated and the JSON entries parsed.</summary>
+/// <summary>
+/// What opening a package cannot do without: its file read, every zip entry inflated into a buffer of its size and the
+/// JSON entries parsed. Nothing more, so the game is measured against the least any loader of the same bytes does.
+/// </summary>
 internal static class PackageFloor
 {
     /// <summary>Reads <paramref name="package"/> so; the number of JSON objects parsed.</summary>
@@ -13,15 +16,15 @@ internal static class PackageFloor
         var elements = 0;
         foreach (var entry in zip.Entries)
         {
-            using var bytes = new MemoryStream();
+            var bytes = new byte[entry.Length];
             using (var stream = entry.Open())
             {
-                stream.CopyTo(bytes);
+                stream.ReadExactly(bytes);
             }
 
             if (entry.FullName.EndsWith(".json", StringComparison.Ordinal))
             {
-                using var document = JsonDocument.Parse(bytes.ToArray());
+                using var document = JsonDocument.Parse(bytes);
                 elements += document.RootElement.ValueKind == JsonValueKind.Object ? 1 : 0;
             }
         }

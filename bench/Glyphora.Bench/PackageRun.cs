@@ -10,7 +10,7 @@ namespace Glyphora.Bench;
 /// Each timing starts after a full collection, as BenchmarkDotNet's iterations do, so none pays for the garbage of
 /// the one before.
 /// </summary>
-/// <remarks>Arguments: --rounds N (25).</remarks>
+/// <remarks>Arguments: --rounds N (25); --gc also prints the collections and allocations of one run of each.</remarks>
 public static class PackageRun
 {
     public static int Run(string[] args)
@@ -38,9 +38,17 @@ public static class PackageRun
                 }
             }
 
+            if (args.Contains("--gc"))
+            {
+                Console.WriteLine("floor: " + Collections(() => map.ZipAndJsonFloor()));
+                map.Empty();
+                Console.WriteLine("from an empty scene: " + Collections(map.OpenAndLoad));
+                Console.WriteLine("over itself: " + Collections(map.OpenAndLoadOverItself));
+            }
+
             Console.WriteLine(string.Create(
                 CultureInfo.InvariantCulture,
-                $"package open + load, 4,000 objects, medians of {rounds} rounds (ms): floor {ServerRun.Median(floor):0.0}, from an empty scene {ServerRun.Median(fromEmpty):0.0} ({ServerRun.Median(fromEmpty) / ServerRun.Median(floor):0.00}×), over itself {ServerRun.Median(overItself):0.0} ({ServerRun.Median(overItself) / ServerRun.Median(floor):0.00}×)"));
+                $"package open + load, 4,000 objects, medians of {rounds} rounds (ms): floor {ServerRun.Median(floor):0.0}, from an empty scene {ServerRun.Median(fromEmpty):0.0} ({ServerRun.Median(fromEmpty) / ServerRun.Median(floor):0.00}×), over itself {ServerRun.Median(overItself):0.0} ({ServerRun.Median(overItself) / ServerRun.Median(floor):0.00}×); fastest rounds, which a busy machine disturbs least: floor {floor.Min():0.0}, from an empty scene {fromEmpty.Min():0.0} ({fromEmpty.Min() / floor.Min():0.00}×); the process's first open + load {map.FirstLoadMilliseconds:0.0}"));
         }
         finally
         {
@@ -48,6 +56,19 @@ public static class PackageRun
         }
 
         return 0;
+    }
+
+    /// <summary>The collections of each generation that one run of <paramref name="action"/> causes, and the bytes it allocates on every thread.</summary>
+    private static string Collections(Action action)
+    {
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        var before = Enumerable.Range(0, 3).Select(GC.CollectionCount).ToArray();
+        var bytes = GC.GetTotalAllocatedBytes(precise: true);
+        action();
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - bytes;
+        var counts = Enumerable.Range(0, 3).Select(g => GC.CollectionCount(g) - before[g]).ToArray();
+        return string.Create(CultureInfo.InvariantCulture, $"collections gen0 {counts[0]}, gen1 {counts[1]}, gen2 {counts[2]}; {allocated / 1024.0 / 1024.0:0.00} MiB allocated");
     }
 
     private static double Time(Action action)

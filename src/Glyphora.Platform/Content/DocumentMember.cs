@@ -35,6 +35,9 @@ internal sealed class DocumentMember
 
     public Type Type { get; }
 
+    /// <summary>The first of its type's members with this name (itself unless a derived type hides a base member), the one a name read from a document means.</summary>
+    public DocumentMember FirstOfName { get; set; } = null!;
+
     /// <summary>A get-only member whose object is filled rather than replaced (a button's click event).</summary>
     public bool FilledInPlace { get; }
 

@@ -21,10 +21,17 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
 {
     internal const int MaxProblemLines = 20;
 
+    private static readonly PartMembers ObjectMembers = new("id", "name", "active", "rect", "transform", "components", "children");
+    private static readonly PartMembers ComponentMembers = new("type", "enabled", "fields");
+    private static readonly PartMembers TransformMembers = new("position", "rotation", "scale");
+    private static readonly PartMembers RectMembers = new("anchorMin", "anchorMax", "pivot", "anchoredPosition", "sizeDelta", "z", "rotation", "scale");
+
     private readonly List<string> problems = [];
+    private readonly JsonElement[] picked = new JsonElement[Math.Max(ObjectMembers.Names.Length, RectMembers.Names.Length)];
     private readonly Dictionary<int, GameObject> objects = [];
     private readonly List<(Component Component, JsonElement Fields, Spot Where)> pending = [];
     private readonly Dictionary<(GameObject, Type), List<Component>> componentsByType = [];
+    private readonly Dictionary<(Type, string), Asset?> assetsRead = [];
     private string document = "";
     private int problemCount;
 
@@ -36,6 +43,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         objects.Clear();
         pending.Clear();
         componentsByType.Clear();
+        assetsRead.Clear();
         document = documentName;
         var firstRoot = scene.RootCount;
         try
@@ -117,8 +125,11 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             return;
         }
 
-        var name = element.TryGetProperty("name"u8, out var n) && n.ValueKind == JsonValueKind.String ? n.GetString()! : "";
-        var isRect = element.TryGetProperty("rect"u8, out var rectJson);
+        // Taken out of the shared buffer at once: the children read below use it again.
+        var found = Pick(element, ObjectMembers);
+        JsonElement idJson = found[0], nameJson = found[1], activeJson = found[2], rectJson = found[3], transformJson = found[4], components = found[5], children = found[6];
+        var name = nameJson.ValueKind == JsonValueKind.String ? nameJson.GetString()! : "";
+        var isRect = rectJson.ValueKind != JsonValueKind.Undefined;
         var obj = parent is null ? new GameObject(name, scene, isRect) : new GameObject(name, parent, isRect);
         var path = Spot.Of(obj);
         if (name.Length == 0)
@@ -126,7 +137,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             Problem(path, "\"name\" must be a non-empty string");
         }
 
-        if (!element.TryGetProperty("id"u8, out var idJson) || !Int(idJson, out var id))
+        if (!Int(idJson, out var id))
         {
             Problem(path, "\"id\" must be a whole number");
         }
@@ -135,11 +146,11 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             Problem(path, $"id {id} is used twice");
         }
 
-        if (element.TryGetProperty("active"u8, out var active))
+        if (activeJson.ValueKind != JsonValueKind.Undefined)
         {
-            if (active.ValueKind is JsonValueKind.True or JsonValueKind.False)
+            if (activeJson.ValueKind is JsonValueKind.True or JsonValueKind.False)
             {
-                obj.SetActive(active.GetBoolean());
+                obj.SetActive(activeJson.GetBoolean());
             }
             else
             {
@@ -151,17 +162,17 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         {
             ReadRect((RectTransform)obj.Transform, rectJson, path);
         }
-        else if (element.TryGetProperty("transform"u8, out var transformJson))
+        else if (transformJson.ValueKind != JsonValueKind.Undefined)
         {
             ReadTransform(obj.Transform, transformJson, path);
         }
 
-        if (element.TryGetProperty("components"u8, out var components))
+        if (components.ValueKind != JsonValueKind.Undefined)
         {
             ReadComponents(obj, components, path);
         }
 
-        if (element.TryGetProperty("children"u8, out var children))
+        if (children.ValueKind != JsonValueKind.Undefined)
         {
             if (children.ValueKind != JsonValueKind.Array)
             {
@@ -185,17 +196,18 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         }
 
         var where = path.Then(" transform");
-        if (Read<Vector3>(json, "position", where, out var position))
+        var found = Pick(json, TransformMembers);
+        if (Read<Vector3>(found, 0, TransformMembers, where, out var position))
         {
             transform.LocalPosition = position;
         }
 
-        if (Read<float>(json, "rotation", where, out var rotation))
+        if (Read<float>(found, 1, TransformMembers, where, out var rotation))
         {
             transform.LocalRotation = rotation;
         }
 
-        if (Read<Vector3>(json, "scale", where, out var scale))
+        if (Read<Vector3>(found, 2, TransformMembers, where, out var scale))
         {
             transform.LocalScale = scale;
         }
@@ -210,53 +222,126 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         }
 
         var where = path.Then(" rect");
-        if (Read<Vector2>(json, "anchorMin", where, out var anchorMin))
+        var found = Pick(json, RectMembers);
+        if (Read<Vector2>(found, 0, RectMembers, where, out var anchorMin))
         {
             rect.AnchorMin = anchorMin;
         }
 
-        if (Read<Vector2>(json, "anchorMax", where, out var anchorMax))
+        if (Read<Vector2>(found, 1, RectMembers, where, out var anchorMax))
         {
             rect.AnchorMax = anchorMax;
         }
 
-        if (Read<Vector2>(json, "pivot", where, out var pivot))
+        if (Read<Vector2>(found, 2, RectMembers, where, out var pivot))
         {
             rect.Pivot = pivot;
         }
 
-        if (Read<Vector2>(json, "anchoredPosition", where, out var anchored))
+        if (Read<Vector2>(found, 3, RectMembers, where, out var anchored))
         {
             rect.AnchoredPosition = anchored;
         }
 
-        if (Read<Vector2>(json, "sizeDelta", where, out var sizeDelta))
+        if (Read<Vector2>(found, 4, RectMembers, where, out var sizeDelta))
         {
             rect.SizeDelta = sizeDelta;
         }
 
-        if (Read<float>(json, "z", where, out var z))
+        if (Read<float>(found, 5, RectMembers, where, out var z))
         {
             rect.LocalPosition = rect.LocalPosition with { Z = z };
         }
 
-        if (Read<float>(json, "rotation", where, out var rotation))
+        if (Read<float>(found, 6, RectMembers, where, out var rotation))
         {
             rect.LocalRotation = rotation;
         }
 
-        if (Read<Vector3>(json, "scale", where, out var scale))
+        if (Read<Vector3>(found, 7, RectMembers, where, out var scale))
         {
             rect.LocalScale = scale;
         }
     }
 
-    private bool Read<T>(JsonElement json, string member, Spot where, out T value)
+    /// <summary>
+    /// The values of <paramref name="members"/> in <paramref name="json"/> by their place in the list, Undefined where
+    /// absent; one pass, the last of a repeated name winning. Written documents keep the list's order, so each name is
+    /// tried first against the member after the last one found.
+    /// </summary>
+    private JsonElement[] Pick(JsonElement json, PartMembers members)
     {
-        value = default!;
-        if (json.TryGetProperty(member, out var found) && TryRead(found, typeof(T), where.Member(member), out var read) && read is T typed)
+        Array.Clear(picked);
+        var next = 0;
+        var count = members.Utf8.Length;
+        foreach (var property in json.EnumerateObject())
+        {
+            for (var tried = 0; tried < count; tried++)
+            {
+                var i = (next + tried) % count;
+                if (property.NameEquals(members.Utf8[i]))
+                {
+                    picked[i] = property.Value;
+                    next = i + 1;
+                    break;
+                }
+            }
+        }
+
+        return picked;
+    }
+
+    private bool Read<T>(JsonElement[] found, int index, PartMembers members, Spot where, out T value)
+        where T : struct
+    {
+        var json = found[index];
+        if (json.ValueKind == JsonValueKind.Undefined)
+        {
+            value = default;
+            return false;
+        }
+
+        // Every transform and rect has these, so a sound value is read as it stands, without the boxing of a general read.
+        if (Sound(json, out value))
+        {
+            return true;
+        }
+
+        if (TryRead(json, typeof(T), where.Member(members.Names[index]), out var read) && read is T typed)
         {
             value = typed;
+            return true;
+        }
+
+        return false;
+    }
+
+    /// <summary>A float, Vector2 or Vector3 read as <see cref="TryRead"/> would read it, when it would read it without a problem.</summary>
+    private static bool Sound<T>(JsonElement json, out T value)
+        where T : struct
+    {
+        value = default;
+        Span<float> numbers = stackalloc float[3];
+        if (typeof(T) == typeof(float))
+        {
+            if (json.ValueKind != JsonValueKind.Number || !json.TryGetSingle(out var f) || !float.IsFinite(f))
+            {
+                return false;
+            }
+
+            value = (T)(object)f;
+            return true;
+        }
+
+        if (typeof(T) == typeof(Vector2) && TryNumbers(json, numbers[..2]))
+        {
+            value = (T)(object)new Vector2(numbers[0], numbers[1]);
+            return true;
+        }
+
+        if (typeof(T) == typeof(Vector3) && TryNumbers(json, numbers))
+        {
+            value = (T)(object)new Vector3(numbers[0], numbers[1], numbers[2]);
             return true;
         }
 
@@ -273,7 +358,14 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
 
         foreach (var entry in components.EnumerateArray())
         {
-            if (entry.ValueKind != JsonValueKind.Object || !entry.TryGetProperty("type"u8, out var typeJson) || typeJson.ValueKind != JsonValueKind.String)
+            JsonElement typeJson = default, enabled = default, fields = default;
+            if (entry.ValueKind == JsonValueKind.Object)
+            {
+                var found = Pick(entry, ComponentMembers);
+                (typeJson, enabled, fields) = (found[0], found[1], found[2]);
+            }
+
+            if (typeJson.ValueKind != JsonValueKind.String)
             {
                 Problem(path, "a component entry needs a \"type\" string");
                 continue;
@@ -291,7 +383,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
             }
 
             var component = obj.AddComponent(type);
-            if (entry.TryGetProperty("enabled"u8, out var enabled))
+            if (enabled.ValueKind != JsonValueKind.Undefined)
             {
                 if (enabled.ValueKind is JsonValueKind.True or JsonValueKind.False)
                 {
@@ -299,13 +391,13 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
                 }
                 else
                 {
-                    Problem(path.Then(" " + typeName), "\"enabled\" must be true or false");
+                    Problem(path.Then(" ", typeName), "\"enabled\" must be true or false");
                 }
             }
 
-            if (entry.TryGetProperty("fields"u8, out var fields))
+            if (fields.ValueKind != JsonValueKind.Undefined)
             {
-                pending.Add((component, fields, path.Then(" " + typeName)));
+                pending.Add((component, fields, path.Then(" ", typeName)));
             }
         }
     }
@@ -319,9 +411,10 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         }
 
         var members = TypeRegistry.MembersOf(owner.GetType());
+        var next = 0;
         foreach (var property in fields.EnumerateObject())
         {
-            var member = Find(members, property);
+            var member = Find(members, property, ref next);
             var at = where.Member(member?.Name ?? property.Name);
             if (member is null)
             {
@@ -383,11 +476,23 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
                     ? Ok(e, out value)
                     : Problem(where, $"expected one of {string.Join(", ", Enum.GetNames(type))}");
             case var _ when type == typeof(Vector2):
-                return Numbers(json, 2, where, out var v2) ? Ok(new Vector2(v2[0], v2[1]), out value) : false;
+            {
+                Span<float> v = stackalloc float[2];
+                return Numbers(json, v, where) && Ok(new Vector2(v[0], v[1]), out value);
+            }
+
             case var _ when type == typeof(Vector3):
-                return Numbers(json, 3, where, out var v3) ? Ok(new Vector3(v3[0], v3[1], v3[2]), out value) : false;
+            {
+                Span<float> v = stackalloc float[3];
+                return Numbers(json, v, where) && Ok(new Vector3(v[0], v[1], v[2]), out value);
+            }
+
             case var _ when type == typeof(Rect):
-                return Numbers(json, 4, where, out var r) ? Ok(new Rect(r[0], r[1], r[2], r[3]), out value) : false;
+            {
+                Span<float> r = stackalloc float[4];
+                return Numbers(json, r, where) && Ok(new Rect(r[0], r[1], r[2], r[3]), out value);
+            }
+
             case var _ when type == typeof(Color):
                 return json.ValueKind == JsonValueKind.String && Color.TryParseHex(json.GetString()!, out var c) ? Ok(c, out value) : Problem(where, "expected a colour \"#RRGGBBAA\"");
             case var _ when type == typeof(GameObject):
@@ -429,12 +534,20 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         }
 
         var path = pathJson.GetString()!;
-        if (ContentPath.Normalize(path) is null)
+
+        // A document names the same few assets thousands of times; each is looked up once per read.
+        if (!assetsRead.TryGetValue((type, path), out var asset))
         {
-            return Problem(where, $"'{path}' is not a content path");
+            if (ContentPath.Normalize(path) is null)
+            {
+                return Problem(where, $"'{path}' is not a content path");
+            }
+
+            asset = assets.Load(type, path);
+            assetsRead[(type, path)] = asset;
         }
 
-        value = assets.Load(type, path);
+        value = asset;
         if (value is null)
         {
             log.Warning($"Scene document '{document}': {where}: asset '{path}' is missing; left empty");
@@ -589,12 +702,14 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         }
     }
 
-    private bool Numbers(JsonElement json, int count, Spot where, out float[] values)
+    private bool Numbers(JsonElement json, Span<float> values, Spot where) =>
+        TryNumbers(json, values) || Problem(where, $"expected an array of {values.Length} numbers");
+
+    private static bool TryNumbers(JsonElement json, Span<float> values)
     {
-        values = new float[count];
-        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != count)
+        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() != values.Length)
         {
-            return Problem(where, $"expected an array of {count} numbers");
+            return false;
         }
 
         var i = 0;
@@ -602,7 +717,7 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         {
             if (item.ValueKind != JsonValueKind.Number || !item.TryGetSingle(out values[i]) || !float.IsFinite(values[i]))
             {
-                return Problem(where, $"expected an array of {count} numbers");
+                return false;
             }
 
             i++;
@@ -611,13 +726,16 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         return true;
     }
 
-    private static DocumentMember? Find(DocumentMember[] members, JsonProperty property)
+    // Documents list members in declaration order, so the search starts after the last one found and mostly ends at once.
+    private static DocumentMember? Find(DocumentMember[] members, JsonProperty property, ref int next)
     {
-        foreach (var member in members)
+        for (var tried = 0; tried < members.Length; tried++)
         {
-            if (property.NameEquals(member.Utf8Name))
+            var i = (next + tried) % members.Length;
+            if (property.NameEquals(members[i].Utf8Name))
             {
-                return member;
+                next = i + 1;
+                return members[i].FirstOfName;
             }
         }
 
@@ -666,6 +784,14 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
         return false;
     }
 
+    /// <summary>The members of an object, component, transform or rect entry, in the order the writer puts them, with their UTF-8 spellings for matching.</summary>
+    private sealed class PartMembers(params string[] names)
+    {
+        public string[] Names { get; } = names;
+
+        public byte[][] Utf8 { get; } = [.. names.Select(Encoding.UTF8.GetBytes)];
+    }
+
     /// <summary>
     /// A place in the document: an object's path, then the parts and members below it. Spelled out only when a
     /// problem is reported, so reading costs the same whatever the names' lengths and the depth.
@@ -694,6 +820,9 @@ public sealed class SceneDocumentReader(TypeRegistry types, AssetStore assets, L
 
         /// <summary>Text after this place, as " transform" or " ItemSlot".</summary>
         public Spot Then(string text) => new(this, null, null, text, -1);
+
+        /// <summary>Text after this place in two parts, so a component's " " and type name need no string of their own.</summary>
+        public Spot Then(string prefix, string text) => new(this, null, prefix, text, -1);
 
         public Spot Member(string name) => new(this, null, ".", name, -1);
 

@@ -19,7 +19,8 @@ public sealed class SceneDocumentWriter(TypeRegistry types)
 {
     public const int Format = 1;
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    // Not indented: a map's document is a sixth of the size so, and reading, inflating and hashing it costs less.
+    private static readonly JsonSerializerOptions Compact = new() { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Dictionary<GameObject, int> ids = [];
 
@@ -40,7 +41,7 @@ public sealed class SceneDocumentWriter(TypeRegistry types)
         }
 
         var document = new JsonObject { ["format"] = Format, ["name"] = name, ["objects"] = objects };
-        return document.ToJsonString(Indented);
+        return document.ToJsonString(Compact);
     }
 
     public string Write(Scene scene) => Write(scene.Name, scene.RootObjects);

@@ -118,6 +118,11 @@ public sealed class TypeRegistry
             }
         }
 
+        foreach (var member in members)
+        {
+            member.FirstOfName = members.Find(m => m.Name == member.Name)!;
+        }
+
         return [.. members];
     });
 

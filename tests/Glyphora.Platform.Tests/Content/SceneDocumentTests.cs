@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Text;
 using System.Text.Json.Nodes;
 using Glyphora.Platform.Content;
@@ -110,6 +111,37 @@ public class SceneDocumentTests
     }
 
     [Fact]
+    public void MembersAreReadInAnyOrderAndTheLastOfARepeatedOneCounts()
+    {
+        using var host = DocumentFixture.Host();
+        host.Engine.Types.RegisterComponent<Resized>();
+        // Written by hand, not in the writer's order, with members given twice, and a member that hides a base one.
+        var json = """
+            {"objects":[{"children":[{"rect":{"scale":[2,2,1],"sizeDelta":[10,20],"anchorMin":[0,0],"sizeDelta":[30,40]},"name":"Child","id":2}],
+              "components":[{"fields":{"delay":0.5,"offset":[1,2],"delay":0.75},"type":"Board"},{"fields":{"label":"big","size":5},"type":"Resized"}],
+              "name":"First","id":1,"name":"Root","transform":{"scale":[3,3,1],"position":[4,5,0]}}],"format":1}
+            """;
+        var scene = new Scene(host.Engine, "Any order", -1, SceneState.Loading);
+
+        var ok = new SceneDocumentReader(host.Engine.Types, host.Engine.Assets, host.Engine.Log).Populate(scene, "any", Encoding.UTF8.GetBytes(json));
+
+        Assert.True(ok, string.Join("\n", host.Log.Entries));
+        var root = scene.RootObjects.Single();
+        Assert.Equal("Root", root.Name);
+        Assert.Equal(new Vector3(4f, 5f, 0f), root.Transform.LocalPosition);
+        Assert.Equal(new Vector3(3f, 3f, 1f), root.Transform.LocalScale);
+        var board = root.GetComponent<Board>()!;
+        Assert.Equal(0.75f, board.delay);
+        Assert.Equal(new Vector2(1f, 2f), board.offset);
+        var resized = root.GetComponent<Resized>()!;
+        Assert.Equal(("big", 5f, 2f), (resized.label, ((Sized)resized).size, resized.size)); // a name means the first member that has it
+        var child = (RectTransform)root.Transform.GetChild(0);
+        Assert.Equal("Child", child.GameObject.Name);
+        Assert.Equal(new Vector2(30f, 40f), child.SizeDelta);
+        Assert.Equal(new Vector3(2f, 2f, 1f), child.LocalScale);
+    }
+
+    [Fact]
     public void ManyUnknownTypesAreLookedUpInBoundedMemoryAndTheFirstProblemsListed()
     {
         using var host = DocumentFixture.Host();
@@ -191,6 +223,29 @@ public class SceneDocumentTests
     }
 
     [Fact]
+    public void AnAssetNamedManyTimesIsOneAssetAndEachMissingOneIsReportedWhereItIsNamed()
+    {
+        using var host = DocumentFixture.Host();
+        const string json = """
+            {"format":1,"objects":[
+              {"id":1,"name":"A","components":[{"type":"Board","fields":{"picture":{"asset":"sprites/ari.png"},"sound":{"asset":"sprites/ari.png"}}}]},
+              {"id":2,"name":"B","components":[{"type":"Board","fields":{"picture":{"asset":"sprites/ari.png"},"sound":{"asset":"sprites/ari.png"}}}]},
+              {"id":3,"name":"C","components":[{"type":"Board","fields":{"picture":{"asset":"sprites/gone.png"}}}]},
+              {"id":4,"name":"D","components":[{"type":"Board","fields":{"picture":{"asset":"sprites/gone.png"}}}]}]}
+            """;
+        var scene = new Scene(host.Engine, "Level", -1, SceneState.Loading);
+
+        Assert.True(new SceneDocumentReader(host.Engine.Types, host.Engine.Assets, host.Engine.Log).Populate(scene, "level", Encoding.UTF8.GetBytes(json)));
+        var boards = scene.RootObjects.Select(o => o.GetComponent<Board>()!).ToList();
+        Assert.NotNull(boards[0].picture);
+        Assert.Same(boards[0].picture, boards[1].picture);
+        Assert.Null(boards[0].sound); // the same path asked for as another type is looked up as that type
+        Assert.True(host.Log.Contains(LogLevel.Warning, "'level': B Board.sound: asset 'sprites/ari.png' is missing"));
+        Assert.True(host.Log.Contains(LogLevel.Warning, "'level': C Board.picture: asset 'sprites/gone.png' is missing"));
+        Assert.True(host.Log.Contains(LogLevel.Warning, "'level': D Board.picture: asset 'sprites/gone.png' is missing"));
+    }
+
+    [Fact]
     public void RandomlyDamagedDocumentsNeverThrowAndNeverHalfLoad()
     {
         using var host = DocumentFixture.Host();
@@ -251,4 +306,16 @@ public class SceneDocumentTests
 
         return [.. bytes];
     }
+}
+
+/// <summary>A component with a member that a derived one hides under the same name.</summary>
+public class Sized : Component
+{
+    public float size = 1f;
+    public string label = "";
+}
+
+public sealed class Resized : Sized
+{
+    public new float size = 2f;
 }

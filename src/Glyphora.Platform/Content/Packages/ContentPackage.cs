@@ -41,6 +41,9 @@ public sealed class ContentPackage : IContentSource
     /// <summary>A fresh copy of the entry's bytes, or null when the package has no such entry, the path is unsafe or the package is closed.</summary>
     public byte[]? Read(string path) => Find(path)?.ToArray();
 
+    /// <summary>The entry's own bytes rather than a copy, for a reader that only reads them; null as for <see cref="Read"/>.</summary>
+    internal byte[]? ReadShared(string path) => Find(path);
+
     internal void Release() => entries = null;
 
     private byte[]? Find(string path) =>

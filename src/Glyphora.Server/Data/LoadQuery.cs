@@ -1,4 +1,7 @@
+using System.Buffers;
 using System.Data.Common;
+using Glyphora.Server.Games;
+using Microsoft.Data.Sqlite;
 
 namespace Glyphora.Server.Data;
 
@@ -9,27 +12,54 @@ namespace Glyphora.Server.Data;
 /// </summary>
 public static class LoadQuery
 {
-    // The same text in SQLite and PostgreSQL.
-    private const string StampAndRecord = """
-        SELECT u."SecurityStamp", p."SaveData" FROM "AspNetUsers" AS u
+    private const string Join = """
+        FROM "AspNetUsers" AS u
         LEFT JOIN "Progress" AS p ON p."ProfileId" = u."Id" AND p."GameId" = @game
         WHERE u."Id" = @id
         """;
 
-    /// <summary>The stamp is null when there is no account <paramref name="id"/>, the record when it saved none for <paramref name="game"/>.</summary>
-    public static async Task<(string? Stamp, byte[]? Record)> StampAndRecordAsync(DbDataSource store, string id, string game)
+    // With the record's rowid beside it, SQLite streams the record out of its table instead of copying it into a
+    // new array first.
+    private const string SqliteStampAndRecord = "SELECT u.\"SecurityStamp\", p.\"SaveData\", p.rowid " + Join;
+
+    private const string StampAndRecord = "SELECT u.\"SecurityStamp\", p.\"SaveData\" " + Join;
+
+    /// <summary>
+    /// The stamp is null when there is no account <paramref name="id"/>, the record's text null when it saved none
+    /// for <paramref name="game"/>. The text is in pooled memory, which the record gives back when it is disposed.
+    /// </summary>
+    public static async Task<(string? Stamp, LoadedRecord Record)> StampAndRecordAsync(DbDataSource store, string id, string game)
     {
         await using var connection = await store.OpenConnectionAsync();
         await using var command = connection.CreateCommand();
-        command.CommandText = StampAndRecord;
+        command.CommandText = connection is SqliteConnection ? SqliteStampAndRecord : StampAndRecord;
         command.AddParameter("@id").Value = id;
         command.AddParameter("@game").Value = game;
         await using var reader = await command.ExecuteReaderAsync();
         if (!await reader.ReadAsync())
         {
-            return (null, null);
+            return (null, new LoadedRecord(null, 0));
         }
 
-        return (await reader.IsDBNullAsync(0) ? null : reader.GetString(0), await reader.IsDBNullAsync(1) ? null : reader.GetFieldValue<byte[]>(1));
+        var stamp = await reader.IsDBNullAsync(0) ? null : reader.GetString(0);
+        if (await reader.IsDBNullAsync(1))
+        {
+            return (stamp, new LoadedRecord(null, 0));
+        }
+
+        await using var text = reader.GetStream(1);
+        var length = checked((int)text.Length);
+        var buffer = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            await text.ReadExactlyAsync(buffer.AsMemory(0, length));
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw;
+        }
+
+        return (stamp, new LoadedRecord(buffer, length));
     }
 }

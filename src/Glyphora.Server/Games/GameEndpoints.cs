@@ -29,7 +29,7 @@ public static class GameEndpoints
     }
 
     private static IResult Load(string profileId, string gameId, HttpContext context, ClaimsPrincipal user, ServerSettings settings) =>
-        Refusal(profileId, gameId, user, settings) ?? new EnvelopeReply(context.Features.GetRequiredFeature<LoadedRecord>().Utf8, gameId, profileId);
+        Refusal(profileId, gameId, user, settings) ?? new EnvelopeReply(context.Features.GetRequiredFeature<LoadedRecord>(), gameId, profileId);
 
     private static async Task<IResult> Save(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings, TimeProvider clock, ProgressWriter writer)
     {

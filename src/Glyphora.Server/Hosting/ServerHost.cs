@@ -280,7 +280,8 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         if (profile is not null && context.HttpContext.GetEndpoint()?.Metadata.GetMetadata<LoadedRecord.ReadAlong>() is not null)
         {
             (current, var record) = await LoadQuery.StampAndRecordAsync(services.GetRequiredService<DbDataSource>(), profile, context.HttpContext.GetRouteValue("gameId") as string ?? "");
-            context.HttpContext.Features.Set(new LoadedRecord(record));
+            context.HttpContext.Response.RegisterForDispose(record);
+            context.HttpContext.Features.Set(record);
         }
         else if (profile is not null)
         {

@@ -8,10 +8,13 @@ namespace Glyphora.Server.Data;
 /// <summary>
 /// What a load reads: the account's security stamp and the progress record it saved for a game, as UTF-8 JSON text,
 /// in one query on a connection of its own, without a database context: a load checks its token and reads the
-/// record in one round trip, and pays none of the context's setting up and resetting.
+/// record in one round trip, and pays none of the context's setting up and resetting. A queued save reads the stamp
+/// alone the same way, as it needs nothing else of the database.
 /// </summary>
 public static class LoadQuery
 {
+    private const string Stamp = """SELECT "SecurityStamp" FROM "AspNetUsers" WHERE "Id" = @id""";
+
     private const string Join = """
         FROM "AspNetUsers" AS u
         LEFT JOIN "Progress" AS p ON p."ProfileId" = u."Id" AND p."GameId" = @game
@@ -23,6 +26,16 @@ public static class LoadQuery
     private const string SqliteStampAndRecord = "SELECT u.\"SecurityStamp\", p.\"SaveData\", p.rowid " + Join;
 
     private const string StampAndRecord = "SELECT u.\"SecurityStamp\", p.\"SaveData\" " + Join;
+
+    /// <summary>The security stamp of account <paramref name="id"/>, null when there is no such account.</summary>
+    public static async Task<string?> StampAsync(DbDataSource store, string id)
+    {
+        await using var connection = await store.OpenConnectionAsync();
+        await using var command = connection.CreateCommand();
+        command.CommandText = Stamp;
+        command.AddParameter("@id").Value = id;
+        return await command.ExecuteScalarAsync() as string;
+    }
 
     /// <summary>
     /// The stamp is null when there is no account <paramref name="id"/>, the record's text null when it saved none

@@ -39,6 +39,12 @@ public sealed class ProgressWriter : IAsyncDisposable
         }
     }
 
+    /// <summary>Endpoint metadata: the endpoint's only write is a save, so while saves are queued it needs no connection of its request's context.</summary>
+    public sealed class SavesOnly;
+
+    /// <summary>Whether saves go to the one writer, on a connection of its own, rather than on the request's.</summary>
+    public bool Queues => queue is not null;
+
     /// <summary>Stores <paramref name="progress"/>, replacing what its profile had saved; done once it is durable.</summary>
     public Task SaveAsync(GlyphoraDb db, SavedProgress progress)
     {

@@ -23,7 +23,7 @@ public static class GameEndpoints
     {
         var games = app.MapGroup("/api/Games").RequireAuthorization();
         games.MapGet("/LoadGame/{profileId}/{gameId}", Load).WithMetadata(new LoadedRecord.ReadAlong());
-        games.MapPut("/gamesavegame", Save);
+        games.MapPut("/gamesavegame", Save).WithMetadata(new ProgressWriter.SavesOnly());
         games.MapPost("/gamelvltransaction", AddLevelResult);
         games.MapPost("/gamewordtransaction", AddWordResult);
     }

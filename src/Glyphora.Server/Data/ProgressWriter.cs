@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Threading.Channels;
 using Glyphora.Server.Hosting;
 using Microsoft.EntityFrameworkCore;
@@ -25,12 +26,12 @@ public sealed class ProgressWriter : IAsyncDisposable
 
     private readonly Channel<Pending>? queue;
     private readonly Task writer = Task.CompletedTask;
-    private readonly IServiceScopeFactory scopes;
+    private readonly DbDataSource store;
     private readonly WriteGate gate;
 
-    public ProgressWriter(ServerSettings settings, IServiceScopeFactory scopes, WriteGate gate)
+    public ProgressWriter(ServerSettings settings, DbDataSource store, WriteGate gate)
     {
-        this.scopes = scopes;
+        this.store = store;
         this.gate = gate;
         if (settings.Database == DatabaseProvider.Sqlite)
         {
@@ -50,7 +51,7 @@ public sealed class ProgressWriter : IAsyncDisposable
     {
         if (queue is null)
         {
-            return WriteAsync(db, [new Pending(progress, null)]);
+            return WriteOnRequestAsync(db, progress);
         }
 
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -69,37 +70,41 @@ public sealed class ProgressWriter : IAsyncDisposable
         await writer;
     }
 
-    private static async Task WriteAsync(GlyphoraDb db, List<Pending> group)
+    private static async Task WriteOnRequestAsync(GlyphoraDb db, SavedProgress progress)
     {
-        var connection = db.Database.GetDbConnection();
         await db.Database.OpenConnectionAsync();
         try
         {
-            await using var transaction = group.Count > 1 ? await connection.BeginTransactionAsync() : null;
-            await using var command = connection.CreateCommand();
-            command.CommandText = Upsert;
-            command.Transaction = transaction;
-            var profile = command.AddParameter("@profile");
-            var game = command.AddParameter("@game");
-            var data = command.AddParameter("@data");
-            var at = command.AddParameter("@at");
-            foreach (var save in group)
-            {
-                profile.Value = save.Progress.ProfileId;
-                game.Value = save.Progress.GameId;
-                data.Value = save.Progress.SaveData;
-                at.Value = save.Progress.SavedAtUnixMs;
-                await command.ExecuteNonQueryAsync();
-            }
-
-            if (transaction is not null)
-            {
-                await transaction.CommitAsync();
-            }
+            await WriteAsync(db.Database.GetDbConnection(), [new Pending(progress, null)]);
         }
         finally
         {
             await db.Database.CloseConnectionAsync();
+        }
+    }
+
+    private static async Task WriteAsync(DbConnection connection, List<Pending> group)
+    {
+        await using var transaction = group.Count > 1 ? await connection.BeginTransactionAsync() : null;
+        await using var command = connection.CreateCommand();
+        command.CommandText = Upsert;
+        command.Transaction = transaction;
+        var profile = command.AddParameter("@profile");
+        var game = command.AddParameter("@game");
+        var data = command.AddParameter("@data");
+        var at = command.AddParameter("@at");
+        foreach (var save in group)
+        {
+            profile.Value = save.Progress.ProfileId;
+            game.Value = save.Progress.GameId;
+            data.Value = save.Progress.SaveData;
+            at.Value = save.Progress.SavedAtUnixMs;
+            await command.ExecuteNonQueryAsync();
+        }
+
+        if (transaction is not null)
+        {
+            await transaction.CommitAsync();
         }
     }
 
@@ -115,9 +120,12 @@ public sealed class ProgressWriter : IAsyncDisposable
 
             try
             {
-                await using var scope = scopes.CreateAsyncScope();
-                var db = scope.ServiceProvider.GetRequiredService<GlyphoraDb>();
-                await gate.RunAsync(() => WriteAsync(db, group));
+                // The writer needs a connection only, not a context: one from the pool of the hand-written queries.
+                await gate.RunAsync(async () =>
+                {
+                    await using var connection = await store.OpenConnectionAsync();
+                    await WriteAsync(connection, group);
+                });
                 group.ForEach(save => save.Done!.SetResult());
             }
             catch (Exception e)

@@ -131,6 +131,7 @@ public abstract class ExchangeTests(ServerFixture server)
         Assert.DoesNotContain("error", deleted.Text);
         Assert.Equal(HttpStatusCode.BadRequest, (await game.LoginAsync(email)).Status);
         Assert.Equal(HttpStatusCode.Unauthorized, (await game.LoadAsync(token, id)).Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, (await game.SaveAsync(token, Game.Envelope(id, Game.Record(1)))).Status);
         Assert.Contains("error", (await game.DeletionCodeAsync(email)).Text);
     }
 

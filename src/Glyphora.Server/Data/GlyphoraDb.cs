@@ -71,7 +71,7 @@ public abstract class GlyphoraDb(DbContextOptions options) : IdentityDbContext<A
 }
 
 /// <summary>
-/// The query every authorised request but a load makes (see <see cref="LoadQuery"/>), compiled once per database
+/// The query every authorised request but a load and a queued save makes (see <see cref="LoadQuery"/>), compiled once per database
 /// provider (a compiled query holds the provider's SQL).
 /// </summary>
 internal static class Queries<TDb>

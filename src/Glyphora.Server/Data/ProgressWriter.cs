@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Threading.Channels;
 using Glyphora.Server.Hosting;
 using Microsoft.EntityFrameworkCore;
@@ -25,12 +26,12 @@ public sealed class ProgressWriter : IAsyncDisposable
 
     private readonly Channel<Pending>? queue;
     private readonly Task writer = Task.CompletedTask;
-    private readonly IServiceScopeFactory scopes;
+    private readonly DbDataSource store;
     private readonly WriteGate gate;
 
-    public ProgressWriter(ServerSettings settings, IServiceScopeFactory scopes, WriteGate gate)
+    public ProgressWriter(ServerSettings settings, DbDataSource store, WriteGate gate)
     {
-        this.scopes = scopes;
+        this.store = store;
         this.gate = gate;
         if (settings.Database == DatabaseProvider.Sqlite)
         {
@@ -39,12 +40,18 @@ public sealed class ProgressWriter : IAsyncDisposable
         }
     }
 
+    /// <summary>Endpoint metadata: the endpoint's only write is a save, so while saves are queued it needs no connection of its request's context.</summary>
+    public sealed class SavesOnly;
+
+    /// <summary>Whether saves go to the one writer, on a connection of its own, rather than on the request's.</summary>
+    public bool Queues => queue is not null;
+
     /// <summary>Stores <paramref name="progress"/>, replacing what its profile had saved; done once it is durable.</summary>
     public Task SaveAsync(GlyphoraDb db, SavedProgress progress)
     {
         if (queue is null)
         {
-            return WriteAsync(db, [new Pending(progress, null)]);
+            return WriteOnRequestAsync(db, progress);
         }
 
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -63,37 +70,41 @@ public sealed class ProgressWriter : IAsyncDisposable
         await writer;
     }
 
-    private static async Task WriteAsync(GlyphoraDb db, List<Pending> group)
+    private static async Task WriteOnRequestAsync(GlyphoraDb db, SavedProgress progress)
     {
-        var connection = db.Database.GetDbConnection();
         await db.Database.OpenConnectionAsync();
         try
         {
-            await using var transaction = group.Count > 1 ? await connection.BeginTransactionAsync() : null;
-            await using var command = connection.CreateCommand();
-            command.CommandText = Upsert;
-            command.Transaction = transaction;
-            var profile = command.AddParameter("@profile");
-            var game = command.AddParameter("@game");
-            var data = command.AddParameter("@data");
-            var at = command.AddParameter("@at");
-            foreach (var save in group)
-            {
-                profile.Value = save.Progress.ProfileId;
-                game.Value = save.Progress.GameId;
-                data.Value = save.Progress.SaveData;
-                at.Value = save.Progress.SavedAtUnixMs;
-                await command.ExecuteNonQueryAsync();
-            }
-
-            if (transaction is not null)
-            {
-                await transaction.CommitAsync();
-            }
+            await WriteAsync(db.Database.GetDbConnection(), [new Pending(progress, null)]);
         }
         finally
         {
             await db.Database.CloseConnectionAsync();
+        }
+    }
+
+    private static async Task WriteAsync(DbConnection connection, List<Pending> group)
+    {
+        await using var transaction = group.Count > 1 ? await connection.BeginTransactionAsync() : null;
+        await using var command = connection.CreateCommand();
+        command.CommandText = Upsert;
+        command.Transaction = transaction;
+        var profile = command.AddParameter("@profile");
+        var game = command.AddParameter("@game");
+        var data = command.AddParameter("@data");
+        var at = command.AddParameter("@at");
+        foreach (var save in group)
+        {
+            profile.Value = save.Progress.ProfileId;
+            game.Value = save.Progress.GameId;
+            data.Value = save.Progress.SaveData;
+            at.Value = save.Progress.SavedAtUnixMs;
+            await command.ExecuteNonQueryAsync();
+        }
+
+        if (transaction is not null)
+        {
+            await transaction.CommitAsync();
         }
     }
 
@@ -109,9 +120,12 @@ public sealed class ProgressWriter : IAsyncDisposable
 
             try
             {
-                await using var scope = scopes.CreateAsyncScope();
-                var db = scope.ServiceProvider.GetRequiredService<GlyphoraDb>();
-                await gate.RunAsync(() => WriteAsync(db, group));
+                // The writer needs a connection only, not a context: one from the pool of the hand-written queries.
+                await gate.RunAsync(async () =>
+                {
+                    await using var connection = await store.OpenConnectionAsync();
+                    await WriteAsync(connection, group);
+                });
                 group.ForEach(save => save.Done!.SetResult());
             }
             catch (Exception e)

@@ -9,13 +9,13 @@ namespace Glyphora.Server.Games;
 /// A load's answer, the <see cref="SaveGame"/> envelope, written from the stored record's UTF-8 text straight into the
 /// response, with its length: the record is escaped into its string once, never turned into .NET text and back.
 /// </summary>
-internal sealed class EnvelopeReply(byte[]? record, string gameId, string profileId) : IResult
+internal sealed class EnvelopeReply(LoadedRecord record, string gameId, string profileId) : IResult
 {
     public async Task ExecuteAsync(HttpContext context)
     {
         // The encoder of every other JSON answer, so this one reads the same as they would.
         var encoder = context.RequestServices.GetRequiredService<IOptions<JsonOptions>>().Value.SerializerOptions.Encoder;
-        var text = record ?? [];
+        var text = record.Utf8;
         var escaped = ArrayPool<byte>.Shared.Rent(2 * text.Length);
         try
         {

@@ -23,13 +23,13 @@ public static class GameEndpoints
     {
         var games = app.MapGroup("/api/Games").RequireAuthorization();
         games.MapGet("/LoadGame/{profileId}/{gameId}", Load).WithMetadata(new LoadedRecord.ReadAlong());
-        games.MapPut("/gamesavegame", Save);
+        games.MapPut("/gamesavegame", Save).WithMetadata(new ProgressWriter.SavesOnly());
         games.MapPost("/gamelvltransaction", AddLevelResult);
         games.MapPost("/gamewordtransaction", AddWordResult);
     }
 
     private static IResult Load(string profileId, string gameId, HttpContext context, ClaimsPrincipal user, ServerSettings settings) =>
-        Refusal(profileId, gameId, user, settings) ?? new EnvelopeReply(context.Features.GetRequiredFeature<LoadedRecord>().Utf8, gameId, profileId);
+        Refusal(profileId, gameId, user, settings) ?? new EnvelopeReply(context.Features.GetRequiredFeature<LoadedRecord>(), gameId, profileId);
 
     private static async Task<IResult> Save(HttpRequest request, ClaimsPrincipal user, GlyphoraDb db, ServerSettings settings, TimeProvider clock, ProgressWriter writer)
     {

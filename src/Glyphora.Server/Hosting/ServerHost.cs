@@ -277,10 +277,16 @@ public sealed class ServerHost : IAsyncDisposable, IDisposable
         var stamp = context.Principal?.FindFirst(TokenIssuer.StampClaim)?.Value;
         var services = context.HttpContext.RequestServices;
         string? current = null;
-        if (profile is not null && context.HttpContext.GetEndpoint()?.Metadata.GetMetadata<LoadedRecord.ReadAlong>() is not null)
+        var endpoint = context.HttpContext.GetEndpoint()?.Metadata;
+        if (profile is not null && endpoint?.GetMetadata<LoadedRecord.ReadAlong>() is not null)
         {
             (current, var record) = await LoadQuery.StampAndRecordAsync(services.GetRequiredService<DbDataSource>(), profile, context.HttpContext.GetRouteValue("gameId") as string ?? "");
-            context.HttpContext.Features.Set(new LoadedRecord(record));
+            context.HttpContext.Response.RegisterForDispose(record);
+            context.HttpContext.Features.Set(record);
+        }
+        else if (profile is not null && endpoint?.GetMetadata<ProgressWriter.SavesOnly>() is not null && services.GetRequiredService<ProgressWriter>().Queues)
+        {
+            current = await LoadQuery.StampAsync(services.GetRequiredService<DbDataSource>(), profile);
         }
         else if (profile is not null)
         {

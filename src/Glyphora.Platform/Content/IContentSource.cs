@@ -11,6 +11,9 @@ public interface IContentSource
 
     bool Contains(string path);
 
-    /// <summary>The bytes at <paramref name="path"/>, or null when there is nothing there (or it cannot be read).</summary>
+    /// <summary>
+    /// The bytes at <paramref name="path"/>, or null when there is nothing there (or it cannot be read). They may be
+    /// the source's own, so readers never change them.
+    /// </summary>
     byte[]? Read(string path);
 }

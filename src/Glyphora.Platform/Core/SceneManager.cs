@@ -1,5 +1,4 @@
 using Glyphora.Platform.Content;
-using Glyphora.Platform.Content.Packages;
 
 namespace Glyphora.Platform.Core;
 
@@ -201,8 +200,7 @@ public sealed class SceneManager
     // A document that cannot be read whole has logged its problems; the load fails with the scene unchanged.
     private void ReadDocument(Scene scene, IContentSource source, string documentPath)
     {
-        // A package's document is read in place: the reader never writes to it, and a copy of a map's would cost as much again.
-        var bytes = (source is ContentPackage package ? package.ReadShared(documentPath) : source.Read(documentPath)) ?? throw new FileNotFoundException($"'{documentPath}' is not in {source.Name}");
+        var bytes = source.Read(documentPath) ?? throw new FileNotFoundException($"'{documentPath}' is not in {source.Name}");
         var reader = new SceneDocumentReader(engine.Types, engine.Assets, engine.Log);
         if (!reader.Populate(scene, $"{source.Name}: {documentPath}", bytes))
         {

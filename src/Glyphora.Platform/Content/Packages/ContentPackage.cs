@@ -38,11 +38,11 @@ public sealed class ContentPackage : IContentSource
     /// <summary>Whether the open package holds <paramref name="path"/> (any safe spelling; manifest.json is not an entry).</summary>
     public bool Contains(string path) => Find(path) is not null;
 
-    /// <summary>A fresh copy of the entry's bytes, or null when the package has no such entry, the path is unsafe or the package is closed.</summary>
-    public byte[]? Read(string path) => Find(path)?.ToArray();
-
-    /// <summary>The entry's own bytes rather than a copy, for a reader that only reads them; null as for <see cref="Read"/>.</summary>
-    internal byte[]? ReadShared(string path) => Find(path);
+    /// <summary>
+    /// The entry's own bytes, not a copy (a copy would hold every picture of an open package twice), or null when the
+    /// package has no such entry, the path is unsafe or the package is closed.
+    /// </summary>
+    public byte[]? Read(string path) => Find(path);
 
     internal void Release() => entries = null;
 
